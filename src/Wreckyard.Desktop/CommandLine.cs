@@ -1,0 +1,84 @@
+using System.Globalization;
+
+namespace Wreckyard.Desktop;
+
+/// <summary>The game's command-line flags.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Wreckyard [options]
+          --headless          run without a window on a virtual clock (fixed frame time)
+          --frames N          quit after N frames
+          --screenshot FILE   write a PNG of the last frame to FILE
+          --data-dir DIR      keep saves and logs in DIR instead of the per-user data folder
+          --seed N            seed the random generator so runs repeat
+          --size WxH          window size in pixels (default 540x960)
+          --fullscreen        start fullscreen (F11 or Alt+Enter toggles)
+          --help              show this list
+        """;
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Fullscreen { get; private set; }
+    /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
+    public List<string> Extra { get; } = new();
+
+    public static CommandLine? Parse(string[] args, out string error)
+    {
+        var o = new CommandLine();
+        error = string.Empty;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
+                    o.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) { error = "--seed needs an integer"; return null; }
+                    o.Seed = s;
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--size":
+                    var size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) ||
+                        !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                    {
+                        error = "--size needs WIDTHxHEIGHT, for example 540x960";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                default:
+                    o.Extra.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+}
