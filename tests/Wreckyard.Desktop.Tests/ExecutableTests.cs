@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Wreckyard.Desktop.Tests;
+
+public class ExecutableTests
+{
+    internal static string ExecutablePath()
+    {
+        var here = AppContext.BaseDirectory;
+        var config = here.Contains("Release", StringComparison.Ordinal) ? "Release" : "Debug";
+        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
+        return Path.Combine(root, "src", "Wreckyard.Desktop", "bin", config, "net10.0", "Wreckyard.dll");
+    }
+
+    [Fact]
+    public async Task HeadlessRunOfAnEmptySceneExitsCleanly()
+    {
+        var data = Directory.CreateTempSubdirectory("wreckyard-test-");
+        var psi = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --headless --frames 120 --data-dir \"{data.FullName}\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(cts.Token);
+        var err = await stderr;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
+        Assert.Contains("Ran 120 frames", await stdout, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data.FullName, "wreckyard.log")));
+    }
+}
