@@ -6,10 +6,13 @@ public static partial class MiscUtility
     private sealed class ProcessState
     {
         // Clock-seeded, like the library's default generator.
-        public readonly Random rng = new();
+        public Random rng = new();
     }
 
     private static Random Rng => ProcessWide<ProcessState>.State.rng;
+
+    /// <summary>Makes shuffles repeatable (tests).</summary>
+    internal static void Reseed(int seed) => ProcessWide<ProcessState>.State.rng = new Random(seed);
 
     /// <summary>Shuffles a list in place, uniformly, walking from the end.</summary>
     public static void Shuffle<T>(IList<T> list)

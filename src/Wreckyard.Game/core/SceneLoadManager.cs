@@ -51,7 +51,7 @@ public sealed class SceneLoadManager : Component
     public event Action? OnFinishedLoading;
 
     public bool HasInitialized { get; private set; }
-    public float CurrentTotalLoadProgress { get; private set; }
+    public float CurrentTotalLoadProgress { get; internal set; }
     public SceneLoadOperation? CurrentLoad { get; private set; }
 
     protected override void Awake()
