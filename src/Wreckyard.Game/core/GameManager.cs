@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Wreckyard.Game;
 
 /// <summary>
@@ -137,7 +135,7 @@ public sealed partial class GameManager : Component
         var p = P;
         var minutes = (int)Math.Round(p.currentPlaytime / 60.0, MidpointRounding.ToEven);
         Store.SetFloat(PlaytimeKey, (float)p.currentPlaytime);
-        GameAnalyticsEventManager.DesignEvent("PlaytimeReached : " + minutes.ToString(CultureInfo.InvariantCulture));
+        GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.PlaytimeReachedFormat, minutes));
     }
 
     public void SetGameState(GameState state)
@@ -150,7 +148,7 @@ public sealed partial class GameManager : Component
             canvases?.DeactivateCanvas<PreGameCanvas>();
             canvases?.ActivateCanvas<InGameCanvas>();
             ActivatePlayCanvases(canvases);
-            GameAnalyticsEventManager.DesignEvent("Start_Level_" + LevelOnCurrent.ToString(CultureInfo.InvariantCulture));
+            GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.StartLevelFormat, LevelOnCurrent));
         }
         else if (state == GameState.PreGame)
         {
@@ -180,7 +178,7 @@ public sealed partial class GameManager : Component
 
     public void WinGame()
     {
-        GameAnalyticsEventManager.DesignEvent("Win_Level_" + LevelOnCurrent.ToString(CultureInfo.InvariantCulture));
+        GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.WinLevelFormat, LevelOnCurrent));
         LevelOnCurrent = LevelOnCurrent + 1;
         OnLevelWin?.Invoke();
     }

@@ -15,6 +15,23 @@ public static class GameAnalyticsEventManager
     /// <summary>Longest item id the analytics service accepts.</summary>
     public const int MaxItemIdLength = 16;
 
+    // The design events other parts of the game send themselves, kept here so the vocabulary stands in one place.
+    // {0} and {1} are filled in with plain decimals unless a format says otherwise.
+    public const string StartLevelFormat = "Start_Level_{0}";
+    public const string WinLevelFormat = "Win_Level_{0}";
+    public const string PlaytimeReachedFormat = "PlaytimeReached : {0}";
+    /// <summary>An upgrade's save key and its new level.</summary>
+    public const string UpgradeBoughtFormat = "{0}_{1}";
+    public const string BuyTruckFormat = "BuyTruck_{0}";
+    public const string BuyTrailerFormat = "BuyTrailer_{0}";
+    /// <summary>Level, building progress rounded down to one decimal.</summary>
+    public const string BuildingProgressFormat = "BLDG_Prg_{0} : {1}";
+    /// <summary>Level, wrench progress rounded down to one decimal.</summary>
+    public const string WrenchProgressFormat = "WRE_Prg_{0} : {1}";
+
+    /// <summary>Fills a design event name with plain decimals.</summary>
+    public static string Format(string format, params object[] values) => string.Format(CultureInfo.InvariantCulture, format, values);
+
     private static IGameAnalyticsService Analytics => GamePlatform.Current.Analytics;
     private static IPublisherSdk Publisher => GamePlatform.Current.Publisher;
 
