@@ -7,7 +7,9 @@ namespace Wreckyard.Engine;
 internal static class AnimationEventDispatch
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Cache = new();
+
+    private sealed record Receiver(MethodInfo Method, Type? Parameter);
 
     /// <summary>Calls the method on every live component of <paramref name="obj"/> that has it; returns how many did.</summary>
     public static int Invoke(GameObject obj, AnimationEvent e)
@@ -19,11 +21,10 @@ internal static class AnimationEventDispatch
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            var method = Cache.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
-            if (method is null) continue;
-            var p = method.GetParameters();
-            object?[]? args = p.Length == 0 ? null : [Argument(p[0].ParameterType, e)];
-            method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null);
+            var receiver = Cache.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
+            if (receiver is null) continue;
+            object?[]? args = receiver.Parameter is null ? null : [Argument(receiver.Parameter, e)];
+            receiver.Method.Invoke(c, BindingFlags.DoNotWrapExceptions, null, args, null);
             called++;
             if (obj.IsDestroyed) break;
         }
@@ -38,7 +39,7 @@ internal static class AnimationEventDispatch
         return e;
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static Receiver? Find(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
@@ -46,8 +47,8 @@ internal static class AnimationEventDispatch
             {
                 if (m.Name != name || m.IsGenericMethodDefinition || m.ReturnType != typeof(void)) continue;
                 var p = m.GetParameters();
-                if (p.Length == 0) return m;
-                if (p.Length == 1 && IsSupported(p[0].ParameterType)) return m;
+                if (p.Length == 0) return new Receiver(m, null);
+                if (p.Length == 1 && IsSupported(p[0].ParameterType)) return new Receiver(m, p[0].ParameterType);
             }
         }
         return null;

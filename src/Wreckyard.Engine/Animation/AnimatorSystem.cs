@@ -15,9 +15,12 @@ internal sealed class AnimatorSystem : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            return rt.GetSystem(FramePhase.Animation, () => new AnimatorSystem(rt));
+            return rt.TryGetService<AnimatorSystem>() ?? Register(rt);
         }
     }
+
+    // Kept apart so the lookup above makes no closure (a captured local is allocated on entry to its scope).
+    private static AnimatorSystem Register(Runtime rt) => rt.GetSystem(FramePhase.Animation, () => new AnimatorSystem(rt));
 
     public int Count => items.Count - holes;
 

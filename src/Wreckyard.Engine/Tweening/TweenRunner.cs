@@ -29,9 +29,12 @@ internal sealed class TweenRunner : IFrameSystem
         get
         {
             var rt = Runtime.Current;
-            return rt.GetSystem(FramePhase.Tweens, () => new TweenRunner(rt));
+            return rt.TryGetService<TweenRunner>() ?? Register(rt);
         }
     }
+
+    // Kept apart so the lookup above makes no closure (a captured local is allocated on entry to its scope).
+    private static TweenRunner Register(Runtime rt) => rt.GetSystem(FramePhase.Tweens, () => new TweenRunner(rt));
 
     public int TweenCapacity { get; private set; }
     public int SequenceCapacity { get; private set; }

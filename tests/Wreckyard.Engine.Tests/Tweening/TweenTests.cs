@@ -330,7 +330,7 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void RunningTweensAllocateNothingPerFrame()
+    public void RunningAndStartingPooledTweensAllocatesNothing()
     {
         var objects = new Transform[100];
         for (var i = 0; i < objects.Length; i++) objects[i] = new GameObject("o" + i).Transform;
@@ -341,14 +341,21 @@ public sealed class TweenTests : IDisposable
                 Tween.Sequence().Append(o.TweenLocalJump(new Vector3(1, 0, 1), 1f, 1, 10f)).Join(o.TweenLocalRotate(Quaternion.Identity, 10f));
             }
         }
+        var next = 0;
+        void FrameWithNewTweens()
+        {
+            // Short tweens starting and finishing every frame exercise the pool.
+            for (var k = 0; k < 5; k++) objects[next++ % objects.Length].TweenScale(2f, 0.05f).SetEase(Ease.OutBounce);
+            host.Step();
+        }
         StartAll();
-        host.Steps(5);
+        for (var i = 0; i < 10; i++) FrameWithNewTweens();
         Tween.KillAll();
         host.Step();
         StartAll();
-        host.Steps(5);
+        for (var i = 0; i < 10; i++) FrameWithNewTweens();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Steps(60);
+        for (var i = 0; i < 60; i++) FrameWithNewTweens();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
     }
