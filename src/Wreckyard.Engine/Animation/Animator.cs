@@ -54,6 +54,7 @@ public sealed class Animator : Component
     protected internal override void OnDisable()
     {
         system?.Remove(this);
+        entry++; // an event that disabled or destroyed us ends that tick's events
         if (!KeepStateOnDisable && !GameObject.ActiveInHierarchy) ResetToDefaults();
     }
 
