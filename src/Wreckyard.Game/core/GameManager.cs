@@ -36,7 +36,7 @@ public sealed partial class GameManager : Component
     public GameState CurrentGameState { get; private set; } = GameState.PreGame;
 
     /// <summary>Value of a structure by its level (designer data).</summary>
-    public Func<float, float>? StructureValueCurve { get; set; }
+    public AnimationCurve StructureValueCurve { get; set; } = new();
 
     public bool IsPaused => pauseObjects.Count > 0;
 
@@ -193,7 +193,7 @@ public sealed partial class GameManager : Component
 
     public float GetStructureValue(int level)
     {
-        var value = StructureValueCurve?.Invoke(level) ?? 0f;
+        var value = StructureValueCurve.Evaluate(level);
         return MathF.Ceiling(value / 50f);
     }
 

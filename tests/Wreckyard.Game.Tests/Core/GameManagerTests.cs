@@ -228,7 +228,7 @@ public class GameManagerTests
     {
         using var w = new GameWorld();
         var gm = MakeManager();
-        gm.StructureValueCurve = level => level * 30f;
+        gm.StructureValueCurve = AnimationCurve.Linear(0f, 0f, 10f, 300f);
         Assert.Equal(1f, gm.GetStructureValue(1));
         Assert.Equal(2f, gm.GetStructureValue(2));
         Assert.Equal(0f, gm.GetStructureValue(0));

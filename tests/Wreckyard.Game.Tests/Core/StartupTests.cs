@@ -118,6 +118,10 @@ public class StartupTests
         var firstManager = GameManager.Instance;
         Assert.Equal(1, SingleLoadProbe.Created);
 
+        Assert.True(Tween.TweenCapacity >= GameManager.TweenCapacity && Tween.SequenceCapacity >= GameManager.TweenCapacity);
+        var completed = false;
+        var mover = new GameObject("Mover", GameManager.Instance!.Transform);
+        mover.Transform.TweenMove(Vector3.One, 5f).OnComplete(() => completed = true);
         GameManager.Instance!.WinGame();
         GameManager.Instance!.ReloadGame();
         w.Host.Step();
@@ -129,6 +133,9 @@ public class StartupTests
         Assert.NotSame(firstManager, GameManager.Instance);
         Assert.Equal(GameState.PreGame, GameManager.Instance!.CurrentGameState);
         Assert.True(SceneLoadManager.HasExisted);
+        Assert.False(completed);
+        Assert.Equal(0, Tween.RunningCount);
+        Assert.Equal("EnvironmentTownBlock", w.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]
