@@ -120,7 +120,9 @@ public class StartupTests
 
         Assert.True(Tween.TweenCapacity >= GameManager.TweenCapacity && Tween.SequenceCapacity >= GameManager.TweenCapacity);
         var completed = false;
-        var mover = new GameObject("Mover", GameManager.Instance!.Transform);
+        // Kept across loads, so only the reload's kill can stop its tween.
+        var mover = new GameObject("Mover");
+        GameObject.DontDestroyOnLoad(mover);
         mover.Transform.TweenMove(Vector3.One, 5f).OnComplete(() => completed = true);
         GameManager.Instance!.WinGame();
         GameManager.Instance!.ReloadGame();
