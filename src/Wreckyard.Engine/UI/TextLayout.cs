@@ -169,7 +169,7 @@ public sealed class TextLayout
             for (var i = start; i < trimmed; i++)
             {
                 var a = atoms[i];
-                if (a.Kind != AtomKind.Space) glyphs.Add(new TextGlyph(a.Codepoint, a.Sprite, x, glyphTop, a.Advance, fontSize, a.Color, l));
+                glyphs.Add(new TextGlyph(a.Codepoint, a.Sprite, x, glyphTop, a.Advance, fontSize, a.Color, l));
                 x += a.Advance;
             }
         }
