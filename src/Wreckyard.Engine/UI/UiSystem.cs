@@ -129,6 +129,8 @@ public sealed class UiSystem : IFrameSystem
     {
         canvas.DrawList.Clear();
         if (canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy) return;
+        // A canvas inside another one is laid out and drawn as part of its parent's tree.
+        if (canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) return;
         var root = canvas.RectTransform;
         if (canvas.IsOverlay)
         {

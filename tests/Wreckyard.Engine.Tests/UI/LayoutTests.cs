@@ -44,6 +44,11 @@ public class LayoutTests
         AssertRect(new Rect(20 * scale, 10 * scale, width - 40 * scale, 150 * scale), barImage.ScreenRect, 0.05f);
         // The element's world position is its pivot in screen pixels.
         Assert.Equal(width - 48 * scale, badge.Transform.Position.X, 0.05f);
+        // Screen and canvas points convert both ways; the canvas's origin is the screen centre.
+        var corner = canvas.ScreenToCanvasPoint(new Vector2(width, height));
+        Assert.Equal(width / 2f / scale, corner.X, 0.05f);
+        Assert.Equal(height / 2f / scale, corner.Y, 0.05f);
+        Assert.Equal(new Vector2(width, height), canvas.CanvasToScreenPoint(corner));
     }
 
     [Fact]
@@ -117,5 +122,21 @@ public class LayoutTests
 
         Assert.Equal(500 - 30 - 100, a.ScreenRect.Y, 0.01f);
         Assert.Equal(500 - 30 - 100 - 10 - 50, b.ScreenRect.Y, 0.01f);
+    }
+
+    [Fact]
+    public void NestedCanvasIsLaidOutWithItsParent()
+    {
+        using var f = new UiFixture(1080, 1920);
+        var outer = UiFactory.CreateCanvas("Outer", 0, 0f);
+        var holder = UiFactory.CreateElement("Holder", outer.Transform, new Vector2(0, 0), new Vector2(400, 400), new Vector2(100, 100), Vector2.Zero);
+        var inner = UiFactory.CreateCanvas("Inner", 3, 0f, holder.Transform);
+        inner.RectTransform.Stretch();
+        var image = UiFactory.CreateStretched("Image", inner.Transform).GameObject.AddComponent<Image>();
+        f.Frame();
+
+        // The inner canvas stays where its parent put it instead of taking over the whole screen.
+        Assert.Equal(new Rect(100, 100, 400, 400), image.ScreenRect);
+        Assert.Same(image, f.Ui.Events.Raycast(new Vector2(300, 300)));
     }
 }

@@ -54,6 +54,43 @@ public class PointerTests
         Assert.False(events.IsOverElement(new Vector2(560, 560)));
     }
 
+    /// <summary>A camera looking along +Z from z = -10: ten pixels per world unit, the world origin at the screen centre.</summary>
+    private sealed class FlatCamera : IScreenProjector
+    {
+        public bool TryWorldToScreen(Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+        {
+            screen = new Vector2(screenWidth / 2f + world.X * 10f, screenHeight / 2f + world.Y * 10f);
+            return world.Z > -10f;
+        }
+    }
+
+    [Fact]
+    public void WorldSpaceCanvasesAreProjectedAndLieUnderOverlays()
+    {
+        using var f = new UiFixture(1080, 1920);
+        f.Ui.Projector = new FlatCamera();
+        // A 4 x 2 unit sign at world (10, 5): 100 units of canvas per world unit, scaled down by its transform.
+        var world = UiFactory.CreateWorldCanvas("Label", new Vector2(400, 200));
+        world.Transform.Position = new Vector3(10, 5, 0);
+        world.Transform.LocalScale = new Vector3(0.01f);
+        var sign = UiFactory.CreateStretched("Sign", world.Transform).GameObject.AddComponent<Image>();
+        var overlay = UiFactory.CreateCanvas("Hud", -100, 0f);
+        var bar = Box(overlay.Transform, "Bar", new Vector2(650, 1010), new Vector2(20, 20));
+        f.Frame();
+
+        Assert.Equal(new Rect(540 + 80, 960 + 40, 40, 20), sign.ScreenRect);
+        Assert.Equal(0.1f, sign.ScreenScale, 4);
+        Assert.Same(sign, f.Ui.Events.Raycast(new Vector2(625, 1005)));
+        // An overlay canvas, whatever its sort order, covers the world's labels.
+        Assert.Same(bar, f.Ui.Events.Raycast(new Vector2(650, 1010)));
+
+        // Behind the camera: neither drawn nor hit.
+        world.Transform.Position = new Vector3(10, 5, -20);
+        f.Frame();
+        Assert.Empty(world.Graphics);
+        Assert.Null(f.Ui.Events.Raycast(new Vector2(625, 1005)));
+    }
+
     [Fact]
     public void PointerOverElementFollowsThePrimaryPointer()
     {
