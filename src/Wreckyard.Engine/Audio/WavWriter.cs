@@ -23,25 +23,39 @@ public static class WavWriter
     public static byte[] ToBytes(AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var bytesPerSample = format == WavSampleFormat.Pcm16 ? 2 : 4;
+        var isFloat = format == WavSampleFormat.Float32;
+        var bytesPerSample = isFloat ? 4 : 2;
         var samples = clip.Samples;
         var dataBytes = samples.Length * bytesPerSample;
-        var bytes = new byte[44 + dataBytes];
+        // Float files carry the extended format chunk (cbSize 0) and a fact chunk, as readers expect of them.
+        var fmtBytes = isFloat ? 18 : 16;
+        var factBytes = isFloat ? 12 : 0;
+        var dataOffset = 12 + 8 + fmtBytes + factBytes + 8;
+        var bytes = new byte[dataOffset + dataBytes];
         var s = bytes.AsSpan();
         WriteTag(s, 0, "RIFF");
-        BinaryPrimitives.WriteInt32LittleEndian(s[4..], 36 + dataBytes);
+        BinaryPrimitives.WriteInt32LittleEndian(s[4..], bytes.Length - 8);
         WriteTag(s, 8, "WAVE");
         WriteTag(s, 12, "fmt ");
-        BinaryPrimitives.WriteInt32LittleEndian(s[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(s[20..], (short)(format == WavSampleFormat.Pcm16 ? 1 : 3));
+        BinaryPrimitives.WriteInt32LittleEndian(s[16..], fmtBytes);
+        BinaryPrimitives.WriteInt16LittleEndian(s[20..], (short)(isFloat ? 3 : 1));
         BinaryPrimitives.WriteInt16LittleEndian(s[22..], (short)clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(s[24..], clip.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(s[28..], clip.SampleRate * clip.Channels * bytesPerSample);
         BinaryPrimitives.WriteInt16LittleEndian(s[32..], (short)(clip.Channels * bytesPerSample));
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], (short)(bytesPerSample * 8));
-        WriteTag(s, 36, "data");
-        BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        var data = s[44..];
+        var pos = 36;
+        if (isFloat)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(s[36..], 0);
+            WriteTag(s, 38, "fact");
+            BinaryPrimitives.WriteInt32LittleEndian(s[42..], 4);
+            BinaryPrimitives.WriteInt32LittleEndian(s[46..], clip.Frames);
+            pos = 50;
+        }
+        WriteTag(s, pos, "data");
+        BinaryPrimitives.WriteInt32LittleEndian(s[(pos + 4)..], dataBytes);
+        var data = s[dataOffset..];
         for (var i = 0; i < samples.Length; i++)
         {
             var v = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);

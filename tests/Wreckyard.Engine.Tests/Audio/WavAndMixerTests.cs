@@ -8,9 +8,9 @@ namespace Wreckyard.Engine.Tests.Audio;
 public sealed class WavAndMixerTests
 {
     [Theory]
-    [InlineData(WavSampleFormat.Pcm16, 1, 16, 1f / 32767f)]
-    [InlineData(WavSampleFormat.Float32, 3, 32, 0f)]
-    public void A_written_wav_has_the_right_header_and_reads_back(WavSampleFormat format, int formatTag, int bits, float tolerance)
+    [InlineData(WavSampleFormat.Pcm16, 1, 16, 16, 36, 1f / 32767f)]
+    [InlineData(WavSampleFormat.Float32, 3, 32, 18, 50, 0f)] // float: extended format chunk and a fact chunk
+    public void A_written_wav_has_the_right_header_and_reads_back(WavSampleFormat format, int formatTag, int bits, int fmtSize, int dataAt, float tolerance)
     {
         var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.25f, 2f, -3f }; // four stereo frames, the last out of range
         var clip = AudioClip.FromSamples("round", samples, 22050, 2);
@@ -24,14 +24,16 @@ public sealed class WavAndMixerTests
             Assert.Equal("RIFF", Encoding.ASCII.GetString(bytes, 0, 4));
             Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
             Assert.Equal("WAVEfmt ", Encoding.ASCII.GetString(bytes, 8, 8));
+            Assert.Equal(fmtSize, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16)));
             Assert.Equal(formatTag, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(20)));
             Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(22)));
             Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(24)));
             Assert.Equal(22050 * 2 * bytesPerSample, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(28)));
             Assert.Equal(2 * bytesPerSample, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(32)));
             Assert.Equal(bits, BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(34)));
-            Assert.Equal("data", Encoding.ASCII.GetString(bytes, 36, 4));
-            Assert.Equal(samples.Length * bytesPerSample, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(40)));
+            Assert.Equal("data", Encoding.ASCII.GetString(bytes, dataAt, 4));
+            Assert.Equal(samples.Length * bytesPerSample, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(dataAt + 4)));
+            Assert.Equal(dataAt + 8 + samples.Length * bytesPerSample, bytes.Length);
 
             var back = WavReader.Read(path);
             Assert.Equal((4, 2, 22050), (back.Frames, back.Channels, back.SampleRate));
