@@ -16,8 +16,8 @@ public static class TownBlockScene
     {
         var root = new GameObject("UICanvasManager");
         var manager = root.AddComponent<UICanvasManager>();
-        var preGame = new GameObject("PreGameCanvas", root.Transform).AddComponent<PreGameCanvas>();
-        var inGame = new GameObject("InGameCanvas", root.Transform).AddComponent<InGameCanvas>();
+        var preGame = TitleCanvasBuilder.BuildTitle(root.Transform);
+        var inGame = TitleCanvasBuilder.BuildInGame(root.Transform);
         manager.allCanvases.Add(preGame);
         manager.allCanvases.Add(inGame);
     }

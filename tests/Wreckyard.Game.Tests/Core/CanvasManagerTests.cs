@@ -86,3 +86,37 @@ public class CanvasManagerTests
         Assert.Same(manager, UICanvasManager.Instance);
     }
 }
+
+public class GameCanvasTests
+{
+    [Fact]
+    public void EveryCanvasOfTheTownIsHiddenWhenItIsCreated()
+    {
+        using var w = new GameWorld();
+        w.Runtime.Scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
+        w.Runtime.Scenes.LoadSceneNow(EnvironmentList.TownBlock);
+
+        var manager = UICanvasManager.Instance!;
+        Assert.NotEmpty(manager.AllCanvases);
+        Assert.All(manager.AllCanvases, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.Contains(manager.AllCanvases, c => c is PreGameCanvas);
+        Assert.Contains(manager.AllCanvases, c => c is InGameCanvas);
+    }
+
+    [Fact]
+    public void TheLoadScreenBarFollowsTheLoad()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        var bar = GameObject.FindObjectOfType<Wreckyard.Engine.UI.Slider>()!;
+        var values = new List<float>();
+        while (w.Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is not null && values.Count < 60)
+        {
+            w.Host.Step();
+            if (bar.Exists()) values.Add(bar.Value);
+        }
+        Assert.True(values.Count >= 3);
+        Assert.True(values.Zip(values.Skip(1)).All(p => p.Second >= p.First));
+        Assert.True(values[^1] > 0f);
+    }
+}

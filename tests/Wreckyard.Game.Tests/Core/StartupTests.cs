@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
 using Xunit;
 
 namespace Wreckyard.Game.Tests.Core;
@@ -51,6 +52,20 @@ public class StartupTests
 
         w.Host.Steps(5);
         Assert.Equal(GameState.PreGame, gm.CurrentGameState);
+
+        // A tap on the title screen's sound button switches the sound, not the game state.
+        var soundButton = canvases.GetCanvasOfType<PreGameCanvas>()!.GetComponentsInChildren<Button>().Single();
+        var buttonCentre = soundButton.GetComponent<Image>()!.ScreenRect.Center;
+        Assert.True(buttonCentre.X > 540 && buttonCentre.Y > 960, $"the sound button sits top right, at {buttonCentre}");
+        w.Input.Press(buttonCentre);
+        w.Host.Step();
+        w.Input.Release();
+        w.Host.Step();
+        Assert.Equal(GameState.PreGame, gm.CurrentGameState);
+        Assert.False(WorldGameSettingsHandler.IsSFXEnabled);
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.Equal(GameTexts.SoundOff, soundButton.GetComponentInChildren<UiText>()!.Text);
+
         w.Input.Press(new Vector2(540, 700));
         w.Host.Step();
 
