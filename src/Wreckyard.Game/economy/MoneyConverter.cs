@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Wreckyard.Game;
@@ -9,9 +10,6 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class MoneyConverter
 {
-    /// <summary>Plain positional digits: no exponent and no grouping, whatever the magnitude.</summary>
-    private static readonly string PlainDigitsFormat = "0." + new string('#', 339);
-
     private static readonly string[] Suffixes = ["K", "M", "B"];
     private const string BeyondSuffix = "X";
 
@@ -20,11 +18,18 @@ public static class MoneyConverter
         if (float.IsNaN(moneyValue)) moneyValue = 0f;
         var whole = MathF.Floor(Math.Clamp(moneyValue, -float.MaxValue, float.MaxValue));
         if (whole == 0f) whole = 0f; // no "-0"
-        var text = whole.ToString(PlainDigitsFormat, CultureInfo.InvariantCulture);
-        // Guard against a decimal separator of either kind sneaking in.
-        var cut = text.IndexOfAny(['.', ',']);
-        if (cut >= 0) text = text[..cut];
-        return ReturnIdleMoneyString(text, decimalLength, cashString, removeDecimalsIfZero);
+        return ReturnIdleMoneyString(WholeDigits(whole), decimalLength, cashString, removeDecimalsIfZero);
+    }
+
+    /// <summary>
+    /// The exact decimal digits of a whole float: plain positional digits, no exponent, no grouping. A float's
+    /// shortest text would pad with zeros after its first nine digits and can round up (999999986991104 would
+    /// read as 1000000000000000), which would show more money than there is.
+    /// </summary>
+    private static string WholeDigits(float whole)
+    {
+        if (MathF.Abs(whole) < 9e18f) return ((long)whole).ToString(CultureInfo.InvariantCulture);
+        return new BigInteger((double)whole).ToString(CultureInfo.InvariantCulture);
     }
 
     public static string ReturnIdleMoneyString(int moneyValue, int decimalLength, string cashString, bool removeDecimalsIfZero) =>
