@@ -10,6 +10,9 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class MoneyConverter
 {
+    /// <summary>The inline cash icon (sprite 2 of the currency's sprite set) that upgrade prices start with.</summary>
+    public const string CashSpritePrefix = "<sprite=2>";
+
     private static readonly string[] Suffixes = ["K", "M", "B"];
     private const string BeyondSuffix = "X";
 

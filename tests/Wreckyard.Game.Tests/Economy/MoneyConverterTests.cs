@@ -24,7 +24,7 @@ public class MoneyConverterTests
     [InlineData("123456", 5, "", false, "123.45K")]
     [InlineData("1500", 2, "$", false, "$1.50K")]
     [InlineData("12", 2, "$", false, "$12")]
-    [InlineData("1500", 2, "<sprite=2>", false, "<sprite=2>1.50K")]
+    [InlineData("1500", 2, MoneyConverter.CashSpritePrefix, false, "<sprite=2>1.50K")]
     [InlineData("1000", 2, "", true, "1K")]
     [InlineData("1050", 2, "", true, "1.05K")]
     [InlineData("1500", 2, "", true, "1.50K")]
