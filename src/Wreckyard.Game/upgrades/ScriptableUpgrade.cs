@@ -29,7 +29,7 @@ public sealed class ScriptableUpgrade
     /// <summary>Entry L is the price of going from level L to L + 1; levels past the table cost the last entry.</summary>
     public IReadOnlyList<float> UpgradeCost { get => upgradeCost; init => upgradeCost = [.. value]; }
     /// <summary>Design-time source of <see cref="UpgradeCost"/> (see <see cref="ConvertCurveToCost"/>); never read in play.</summary>
-    public IKeyframedCurve? CostCurve { get; init; }
+    public AnimationCurve? CostCurve { get; init; }
     /// <summary>Ascending levels at which the track earns its stars.</summary>
     public IReadOnlyList<int> StarsOnValue { get => starsOnValue; init => starsOnValue = [.. value]; }
     /// <summary>Store key of the level, analytics item id of purchases and prefix of the level design event.</summary>

@@ -7,7 +7,7 @@ namespace Wreckyard.Game.Tests.Upgrades;
 public class ScriptableUpgradeTests
 {
     private static ScriptableUpgrade Track(ScriptableCurrency? currency, float[] costs, int maxLevel,
-        int[]? stars = null, int[]? steps = null, string key = "Speed", IKeyframedCurve? curve = null) => new()
+        int[]? stars = null, int[]? steps = null, string key = "Speed", AnimationCurve? curve = null) => new()
     {
         AssociatedCurrency = currency,
         UpgradeCost = costs,
@@ -222,18 +222,20 @@ public class ScriptableUpgradeTests
         Assert.Equal(level, track.GetUpgradeLevel());
     }
 
-    private sealed class TableCurve(params float[] values) : IKeyframedCurve
-    {
-        public float Evaluate(float time) => values[Math.Clamp((int)MathF.Round(time), 0, values.Length - 1)];
-    }
-
     [Fact]
     public void ConvertCurveToCost_RoundsEveryEntryUpToAHundred_KeepingTheTableLength()
     {
         using var w = new EconomyWorld();
-        var track = Track(null, new float[5], 5, curve: new TableCurve(1201f, 1200f, 0.5f, 0f, -50f, 99999f));
+        // Keys at the table's indexes; the key past the table is never read.
+        var curve = new AnimationCurve(new(0, 1201f), new(1, 1200f), new(2, 0.5f), new(3, 0f), new(4, -50f), new(5, 99999f));
+        var track = Track(null, new float[5], 5, curve: curve);
         track.ConvertCurveToCost();
         Assert.Equal([1300f, 1200f, 100f, 0f, 0f], track.UpgradeCost);
+
+        // Between keys the curve's own shape decides: a straight line from 0 to 1000 over 10 levels.
+        var linear = Track(null, new float[4], 4, curve: AnimationCurve.Linear(0f, 0f, 10f, 1000f));
+        linear.ConvertCurveToCost();
+        Assert.Equal([0f, 100f, 200f, 300f], linear.UpgradeCost);
     }
 
     [Fact]
