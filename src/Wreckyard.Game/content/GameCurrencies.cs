@@ -1,4 +1,5 @@
 using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
 
 namespace Wreckyard.Game;
 
@@ -13,26 +14,39 @@ public sealed class GameCurrencies
     /// <summary>The assets of the running game.</summary>
     public static GameCurrencies Current => Runtime.Current.GetService(Create);
 
-    /// <summary>Cash, shown with a dollar sign: earned at the grinder, spent on upgrades and purchase spots.</summary>
-    public ScriptableCurrency Cash { get; } = new()
+    private GameCurrencies()
     {
-        SaveString = "Currency_Cash",
-        DisplayName = "Cash",
-        TextMeshSpriteAsset = new UiAssetRef("CashInlineSprites"),
-        SpritePlain = new UiAssetRef("CashIcon"),
-        SpriteWhiteOutline = new UiAssetRef("CashIconWhiteOutline"),
-        SpriteBlackOutline = new UiAssetRef("CashIconBlackOutline"),
-        // The bonus-money powerups are attached once the powerup assets are in.
-    };
+        // One inline-sprite set for every money text: 0 cash, 1 wrench, 2 coin.
+        var inline = UiSprites.CurrencySprites();
+        // The atlas has one drawing per icon; the outlined variants use it too until they are drawn.
+        var cashIcon = UiSprites.Get(UiSprites.Cash);
+        var wrenchIcon = UiSprites.Get(UiSprites.Wrench);
+
+        Cash = new ScriptableCurrency
+        {
+            SaveString = "Currency_Cash",
+            DisplayName = "Cash",
+            TextMeshSpriteAsset = inline,
+            SpritePlain = cashIcon,
+            SpriteWhiteOutline = cashIcon,
+            SpriteBlackOutline = cashIcon,
+            // The bonus-money powerups are attached once the powerup assets are in.
+        };
+
+        Wrenches = new ScriptableCurrency
+        {
+            SaveString = "Currency_Wrench",
+            DisplayName = "Wrench",
+            TextMeshSpriteAsset = inline,
+            SpritePlain = wrenchIcon,
+            SpriteWhiteOutline = wrenchIcon,
+            SpriteBlackOutline = wrenchIcon,
+        };
+    }
+
+    /// <summary>Cash, shown with a dollar sign: earned at the grinder, spent on upgrades and purchase spots.</summary>
+    public ScriptableCurrency Cash { get; }
 
     /// <summary>Wrenches, dropped by cleared buildings; they count toward the day's objectives.</summary>
-    public ScriptableCurrency Wrenches { get; } = new()
-    {
-        SaveString = "Currency_Wrench",
-        DisplayName = "Wrench",
-        TextMeshSpriteAsset = new UiAssetRef("WrenchInlineSprites"),
-        SpritePlain = new UiAssetRef("WrenchIcon"),
-        SpriteWhiteOutline = new UiAssetRef("WrenchIconWhiteOutline"),
-        SpriteBlackOutline = new UiAssetRef("WrenchIconBlackOutline"),
-    };
+    public ScriptableCurrency Wrenches { get; }
 }

@@ -10,7 +10,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class MoneyConverter
 {
-    /// <summary>The inline cash icon (sprite 2 of the currency's sprite set) that upgrade prices start with.</summary>
+    /// <summary>The inline icon that upgrade prices start with: sprite 2 of the currency sprite set, the coin.</summary>
     public const string CashSpritePrefix = "<sprite=2>";
 
     private static readonly string[] Suffixes = ["K", "M", "B"];

@@ -1,4 +1,5 @@
 using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
 
 namespace Wreckyard.Game;
 
@@ -27,10 +28,11 @@ public sealed class ScriptableCurrency
     /// <summary>Currency name sent with analytics resource events.</summary>
     public string DisplayName { get; init; } = string.Empty;
     /// <summary>Inline-sprite set that price texts use to show this currency's icon.</summary>
-    public UiAssetRef? TextMeshSpriteAsset { get; init; }
-    public UiAssetRef? SpritePlain { get; init; }
-    public UiAssetRef? SpriteWhiteOutline { get; init; }
-    public UiAssetRef? SpriteBlackOutline { get; init; }
+    public TextMeshSpriteAsset? TextMeshSpriteAsset { get; init; }
+    /// <summary>Icons of the currency for the interface (plain, white outline, black outline).</summary>
+    public Sprite? SpritePlain { get; init; }
+    public Sprite? SpriteWhiteOutline { get; init; }
+    public Sprite? SpriteBlackOutline { get; init; }
     /// <summary>Bonus-money powerup (income × 1.5 while active); may be empty.</summary>
     public IPowerupStatus? CurrencyMultiplierPowerup { get; init; }
     /// <summary>Double-bonus-money powerup (+1 to the multiplier while active); may be empty.</summary>

@@ -38,6 +38,16 @@ public class EconomyContentTests
     }
 
     [Fact]
+    public void PricesWithTheCoinPrefix_FindTheirIconInTheCurrencysSpriteSet()
+    {
+        using var w = new EconomyWorld();
+        var set = GameCurrencies.Current.Cash.TextMeshSpriteAsset;
+        Assert.NotNull(set);
+        Assert.Equal("<sprite=2>", MoneyConverter.CashSpritePrefix);
+        Assert.Equal(Wreckyard.Engine.UI.UiSprites.Coin, set.GetSprite(2)?.Name);
+    }
+
+    [Fact]
     public void ANewRun_GetsFreshAssets_ThatReadTheStore()
     {
         int level;
