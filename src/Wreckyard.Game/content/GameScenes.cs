@@ -8,6 +8,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        GameLinks.Connect();
         scenes.Register(Initialization, InitializationScene.Build);
         scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
     }

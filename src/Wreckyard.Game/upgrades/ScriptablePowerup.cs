@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 /// A powerup (designer data, "Powerup"): knows whether it is active, keeps that in the store and announces every
 /// change. The components that refer to the same asset apply its effect.
 /// </summary>
-public sealed partial class ScriptablePowerup
+public sealed partial class ScriptablePowerup : IPowerupStatus
 {
     public const string EndTimeKeyPrefix = "EndTime_";
     public const string DayKeyPrefix = "Day_";

@@ -75,6 +75,11 @@ public class StartupTests
         var publisher = w.Kinds(LocalPublisherSdk.ServiceName).Where(k => k is "mainMenuLoaded" or "gameplayStarted");
         Assert.Equal(new[] { "mainMenuLoaded", "gameplayStarted" }, publisher);
         Assert.Contains("Start_Level_0", w.DesignEvents(LocalGameAnalyticsService.ServiceName));
+
+        // Currencies report through the analytics manager once the game's scenes are registered.
+        GameCurrencies.Current.Cash.IncrementValue(10f, "Grinder");
+        var resource = w.Events.Last(e => e.Kind == "resource");
+        Assert.Equal(("Source", "Grinder"), ((string)GameWorld.Field(resource, "flow"), (string)GameWorld.Field(resource, "itemId")));
     }
 
     [Fact]
