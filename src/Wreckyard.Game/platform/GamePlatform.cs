@@ -24,5 +24,9 @@ public sealed class GamePlatform : IDisposable
     public IPublisherSdk Publisher { get; set; }
     public IReachabilitySource Reachability { get; set; }
 
-    public void Dispose() => EventLog.Dispose();
+    public void Dispose()
+    {
+        EventLog.Dispose();
+        (Reachability as IDisposable)?.Dispose();
+    }
 }
