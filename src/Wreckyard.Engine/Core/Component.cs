@@ -32,7 +32,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            if (!IsDestroyed) Runtime.Current.RefreshEnabled(this);
+            if (!IsDestroyed && gameObject is not null) Runtime.Current.RefreshEnabled(this);
         }
     }
 

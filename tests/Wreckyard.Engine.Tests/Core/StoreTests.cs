@@ -1,0 +1,84 @@
+using Wreckyard.Engine;
+using Xunit;
+
+namespace Wreckyard.Engine.Tests.Core;
+
+public sealed class StoreTests : IDisposable
+{
+    private readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("wreckyard-store-");
+    private string PathOf => System.IO.Path.Combine(dir.FullName, "store.json");
+
+    public void Dispose() => dir.Delete(recursive: true);
+
+    [Fact]
+    public void ValuesRoundTripThroughTheFileByKind()
+    {
+        var s = KeyValueStore.Open(PathOf);
+        s.SetInt("LevelOnCurrent", 3);
+        s.SetFloat("Playtime", 123.456f);
+        s.SetString("SaveString", "1,5,9");
+        s.SetFloat("Odd", float.PositiveInfinity);
+        s.Save();
+
+        var t = KeyValueStore.Open(PathOf);
+        Assert.Equal(3, t.GetInt("LevelOnCurrent"));
+        Assert.Equal(123.456f, t.GetFloat("Playtime"));
+        Assert.Equal("1,5,9", t.GetString("SaveString"));
+        Assert.Equal(float.PositiveInfinity, t.GetFloat("Odd"));
+        // A value read as the wrong kind gives the default.
+        Assert.Equal(7, t.GetInt("Playtime", 7));
+        Assert.Equal(-1, t.GetInt("Missing", -1));
+        t.DeleteKey("SaveString");
+        Assert.False(t.HasKey("SaveString"));
+    }
+
+    [Fact]
+    public void ACrashBetweenTwoSavesLeavesTheOldFileIntact()
+    {
+        var s = KeyValueStore.Open(PathOf);
+        s.SetInt("Coins", 10);
+        s.Save();
+        var good = File.ReadAllBytes(PathOf);
+
+        // A second save dies after writing half of its temporary file.
+        s.SetInt("Coins", 20);
+        File.WriteAllText(PathOf + ".tmp", "{ \"version\": 1, \"ints\": { \"Coi");
+
+        var after = KeyValueStore.Open(PathOf);
+        Assert.Equal(10, after.GetInt("Coins"));
+        Assert.Equal(good, File.ReadAllBytes(PathOf));
+        Assert.False(File.Exists(PathOf + ".tmp"));
+    }
+
+    [Fact]
+    public void ACorruptFileIsSetAsideAndTheStoreStartsEmpty()
+    {
+        File.WriteAllText(PathOf, "this is not json");
+        using var log = Log.Capture();
+        var s = KeyValueStore.Open(PathOf);
+        Assert.Equal(0, s.Count);
+        Assert.Single(dir.GetFiles("store.json.corrupt-*"));
+        Assert.Contains(log.Errors, e => e.Contains("moved to", StringComparison.Ordinal));
+        s.SetInt("Fresh", 1);
+        s.Save();
+        Assert.Equal(1, KeyValueStore.Open(PathOf).GetInt("Fresh"));
+    }
+
+    [Fact]
+    public void SaveWritesOnlyWhenSomethingChanged()
+    {
+        var s = KeyValueStore.Open(PathOf);
+        s.SetInt("A", 1);
+        s.Save();
+        s.SetInt("A", 1);
+        s.Save();
+        Assert.Equal(1, s.WriteCount);
+    }
+
+    [Fact]
+    public void DataFolderOverrideWins()
+    {
+        Assert.Equal(dir.FullName, DataFolder.Resolve(dir.FullName));
+        Assert.EndsWith("wreckyard", DataFolder.Resolve(null), StringComparison.OrdinalIgnoreCase);
+    }
+}
