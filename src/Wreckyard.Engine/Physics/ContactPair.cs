@@ -83,17 +83,27 @@ internal sealed class ContactSet
         return pair;
     }
 
-    /// <summary>Pairs seen in <paramref name="step"/> enter or stay; touching pairs not seen exit.</summary>
-    public void BuildEvents(long step)
+    /// <summary>
+    /// Pairs seen in <paramref name="step"/> enter or stay; touching pairs not seen exit, unless
+    /// <paramref name="carrySleepers"/> and both bodies still sleep (their contacts were not walked, nothing changed).
+    /// With <paramref name="onlyWantedStays"/> stays are raised only where some listener overrides the stay callback.
+    /// </summary>
+    public void BuildEvents(long step, bool carrySleepers = false, bool onlyWantedStays = false)
     {
         Events.Clear();
         removals.Clear();
         foreach (var pair in pairs.Values)
         {
+            if (carrySleepers && pair.Touching && pair.SeenStep != step && BothAsleep(pair))
+            {
+                pair.SeenStep = step;
+                pair.Impulse = 0f;
+            }
             if (pair.SeenStep == step)
             {
                 pair.Event = pair.Touching ? ContactEvent.Stay : ContactEvent.Enter;
                 pair.Touching = true;
+                if (pair.Event == ContactEvent.Stay && onlyWantedStays && !WantsStay(pair)) continue;
                 Events.Add(pair);
             }
             else if (pair.Touching)
@@ -109,6 +119,16 @@ internal sealed class ContactSet
         }
         foreach (var pair in removals) pairs.Remove(pair.Key);
         Events.Sort(ByKey);
+    }
+
+    private static bool WantsStay(ContactPair pair) => pair.A.Body is { ListensStay: true } || pair.B.Body is { ListensStay: true };
+
+    private static bool BothAsleep(ContactPair pair)
+    {
+        var a = pair.A.Body;
+        var b = pair.B.Body;
+        if (a is null || b is null || (a.IsStatic && b.IsStatic)) return false;
+        return (a.IsStatic || !a.Body.IsActive) && (b.IsStatic || !b.Body.IsActive);
     }
 
     /// <summary>Returns pairs whose exit was raised to the pool (after dispatch, so callbacks could still read them).</summary>

@@ -34,6 +34,10 @@ internal sealed class PhysicsBody
     /// <summary>Sum of component counts on those objects when <see cref="Listens"/> was last worked out.</summary>
     public int ListenerStamp = -1;
     public int ListenIndex = -1;
+    /// <summary>Some listener there overrides the stay callback.</summary>
+    public bool ListensStay;
+    /// <summary>Asleep at the end of the last step (its contacts were walked then and cannot have changed).</summary>
+    public bool AsleepLastStep;
 
     public Vector3 PreviousPosition, CurrentPosition;
     public Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;

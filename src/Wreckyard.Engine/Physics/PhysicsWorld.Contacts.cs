@@ -19,19 +19,24 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < cols.Count; i++) stamp += cols[i].GameObject.ComponentList.Count;
         if (!force && stamp == pb.ListenerStamp) return;
         pb.ListenerStamp = stamp;
-        var listens = pb.Rigidbody is { } r && ObjectListens(r.GameObject);
-        for (var i = 0; i < cols.Count && !listens; i++) listens = ObjectListens(cols[i].GameObject);
+        var listens = false;
+        var stays = false;
+        if (pb.Rigidbody is { } r) ScanListeners(r.GameObject, ref listens, ref stays);
+        for (var i = 0; i < cols.Count; i++) ScanListeners(cols[i].GameObject, ref listens, ref stays);
+        pb.ListensStay = stays;
         SetListens(pb, listens);
     }
 
-    private static bool ObjectListens(GameObject obj)
+    private static void ScanListeners(GameObject obj, ref bool listens, ref bool stays)
     {
         var list = obj.ComponentList;
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i].Caps.CollisionCallbacks) return true;
+            var c = list[i];
+            if (!c.Caps.CollisionCallbacks) continue;
+            listens = true;
+            stays |= StayListeners.Wants(c);
         }
-        return false;
     }
 
     private void SetListens(PhysicsBody pb, bool listens)
@@ -96,6 +101,9 @@ internal sealed partial class PhysicsWorld
     private void OnSubStep(TimeStep ts)
     {
         substep++;
+        // The last substep's impulses are still on the contacts after the step: TrackCollisions adds them there,
+        // which saves a walk.
+        if (++substepInStep >= ts.SubstepCount) return;
         for (var i = 0; i < listeners.Count; i++)
         {
             var body = listeners[i].Body;
@@ -124,7 +132,13 @@ internal sealed partial class PhysicsWorld
     {
         for (var i = 0; i < listeners.Count; i++)
         {
-            foreach (var arb in listeners[i].Body.Contacts)
+            var pb = listeners[i];
+            // A body asleep since the last step has the same contacts: its pairs are carried over without a walk.
+            var asleep = !pb.IsStatic && !pb.Body.IsActive;
+            var dormant = asleep && pb.AsleepLastStep;
+            pb.AsleepLastStep = asleep;
+            if (dormant) continue;
+            foreach (var arb in pb.Body.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
@@ -137,6 +151,8 @@ internal sealed partial class PhysicsWorld
                     pair.ImpulseStep = step;
                     pair.Impulse = 0f;
                 }
+                // Contacts between sleepers were not solved: their stored impulse is stale.
+                if (arb.Body1.IsActive || arb.Body2.IsActive) pair.Impulse += SumImpulse(ref cd, out _);
                 FillContact(pair, arb, ref cd, a);
             }
         }

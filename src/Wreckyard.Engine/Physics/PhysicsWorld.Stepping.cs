@@ -20,6 +20,7 @@ internal sealed partial class PhysicsWorld
             foreach (var b in movingBodies) b.Body.Damping = b.Rigidbody!.DampingFor(dt);
         }
         step++;
+        substepInStep = 0;
         world.Gravity = Settings.Gravity.ToJ();
         SyncToBodies(dt);
         world.Step(dt, multiThreaded);
@@ -27,7 +28,7 @@ internal sealed partial class PhysicsWorld
         TrackCollisions();
         TrackTriggers();
         triggerPairs.BuildEvents(step);
-        collisions.BuildEvents(step);
+        collisions.BuildEvents(step, carrySleepers: true, onlyWantedStays: true);
         dispatcher.DispatchTriggers(triggerPairs.Events);
         dispatcher.DispatchCollisions(collisions.Events);
         triggerPairs.Recycle();

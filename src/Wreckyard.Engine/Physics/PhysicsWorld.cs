@@ -35,6 +35,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private uint nextColliderId = 1;
     private long step;
     private int substep;
+    private int substepInStep;
     private float stepDt = 0.02f;
     private int rayMask;
     private bool rayHitTriggers;

@@ -160,6 +160,35 @@ public sealed class CollisionTests : PhysicsFixture
         }
         Assert.Equal(5, log.Events.Count);
     }
+
+    private sealed class EnterExitOnly : Component
+    {
+        public int Enters, Exits;
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+        protected internal override void OnCollisionExit(Collision collision) => Exits++;
+    }
+
+    [Fact]
+    public void Listener_without_stays_still_gets_enter_and_exit_and_the_other_side_its_stays()
+    {
+        var ground = Ground();
+        var box = Box("Box", new Vector3(0f, 0.5f, 0f));
+        var quiet = box.GameObject.AddComponent<EnterExitOnly>();
+        Steps(100);
+        Assert.Equal(1, quiet.Enters);
+
+        var log = ground.AddComponent<ContactLog>(); // a stay listener joins while the box sleeps on it
+        Steps(3);
+        Assert.Equal(3, log.Count("CollisionStay:Box"));
+
+        box.GameObject.SetActive(false);
+        Steps(1);
+        Assert.Equal(1, log.Count("CollisionExit:Box"));
+        box.GameObject.SetActive(true);
+        Steps(2);
+        Assert.Equal(2, quiet.Enters);
+        Assert.Equal(1, log.Count("CollisionEnter:Box"));
+    }
 }
 
 internal sealed class Vector3Comparer(float eps) : IEqualityComparer<Vector3>
