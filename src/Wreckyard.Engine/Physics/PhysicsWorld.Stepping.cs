@@ -123,8 +123,10 @@ internal sealed partial class PhysicsWorld
             pb.PreviousRotation = pb.CurrentRotation;
             pb.CurrentPosition = pb.Body.Position.ToV();
             pb.CurrentRotation = pb.Body.Orientation.ToQ();
-            pb.Transform.SetPositionAndRotation(pb.CurrentPosition, pb.CurrentRotation);
-            pb.SyncedVersion = pb.Transform.Version;
+            var t = pb.Transform;
+            if (t.Parent is null) t.SetLocalPositionAndRotation(pb.CurrentPosition, pb.CurrentRotation);
+            else t.SetPositionAndRotation(pb.CurrentPosition, pb.CurrentRotation);
+            pb.SyncedVersion = t.Version;
         }
     }
 }
