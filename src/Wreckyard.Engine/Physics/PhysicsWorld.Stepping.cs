@@ -81,8 +81,20 @@ internal sealed partial class PhysicsWorld
             var offset = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inv);
             var rotation = Quaternion.Normalize(inv * ct.Rotation);
             var scale = ct.LossyScale;
-            if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f ||
-                MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.999999f)
+            var moved = Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) < 0.999999f;
+            var rescaled = Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f;
+            if (!moved && !rescaled) continue;
+            if (!rescaled && c.Shape is OwnedOffsetShape shape)
+            {
+                // Animated parts move every frame: place the shape anew instead of making a new one.
+                shape.Translation = offset.ToJ();
+                shape.Transformation = JMatrix.CreateFromQuaternion(rotation.ToJ());
+                c.BuiltOffset = offset;
+                c.BuiltRotation = rotation;
+                ApplyMass(pb);
+                WakeBody(pb);
+            }
+            else
             {
                 RebuildShape(c);
             }

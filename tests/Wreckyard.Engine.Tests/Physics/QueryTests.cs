@@ -94,4 +94,28 @@ public sealed class QueryTests : PhysicsFixture
         Steps(150);
         Assert.True(obj.Transform.Position.Y is > 0.2f and < 0.6f, $"the wedge rests on the ground, at {obj.Transform.Position.Y}");
     }
+
+    [Fact]
+    public void Child_collider_moved_relative_to_its_body_is_found_where_it_went()
+    {
+        var root = new GameObject("Rig");
+        var rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var arm = new GameObject("Arm", root.Transform);
+        arm.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        arm.AddComponent<BoxCollider>();
+        Steps(1);
+        Assert.True(Wreckyard.Engine.Physics.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Arm", hit.Collider.Name);
+
+        for (var i = 1; i <= 4; i++)
+        {
+            arm.Transform.LocalPosition = new Vector3(2f - i, 0f, 0f);
+            Steps(1);
+        }
+        Assert.False(Wreckyard.Engine.Physics.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, 10f));
+        Assert.True(Wreckyard.Engine.Physics.Raycast(new Vector3(-2f, 5f, 0f), -Vector3.UnitY, out hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.Same(rb, hit.Rigidbody);
+    }
 }

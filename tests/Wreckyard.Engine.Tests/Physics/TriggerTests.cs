@@ -101,4 +101,21 @@ public sealed class TriggerTests : PhysicsFixture
         Steps(60);
         Assert.True(box.Position.Y < -1f, "the box should fall through the trigger");
     }
+
+    [Fact]
+    public void Trigger_moved_by_code_onto_a_sleeping_body_enters_at_the_next_step()
+    {
+        Ground();
+        var box = Box("Box", new Vector3(0f, 0.5f, 0f));
+        var zone = Trigger<ContactLog>("Zone", new Vector3(10f, 0.5f, 0f), new Vector3(2f, 2f, 2f));
+        Assert.True(Host.StepUntil(() => box.IsSleeping, 300));
+        Assert.Empty(zone.Events);
+
+        zone.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        Steps(1);
+        Assert.Equal(["TriggerEnter:Box"], zone.Events);
+        zone.Transform.Position = new Vector3(-10f, 0.5f, 0f);
+        Steps(1);
+        Assert.Equal("TriggerExit:Box", zone.Events[^1]);
+    }
 }
