@@ -47,8 +47,10 @@ internal sealed partial class PhysicsWorld
         {
             pb.ListenIndex = listeners.Count;
             listeners.Add(pb);
+            pb.Body.BeginCollide += onBeginCollide;
             return;
         }
+        pb.Body.BeginCollide -= onBeginCollide;
         var i = pb.ListenIndex;
         var last = listeners[^1];
         listeners[i] = last;
@@ -95,38 +97,46 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// After every substep: adds up the impulses of the contacts of listening bodies. A contact's impulse holds its
-    /// last substep only, and an impact is mostly absorbed in the first one.
+    /// After every substep but the last: adds up the impulses of contacts that began this step (an impact is
+    /// absorbed mostly in the first substep, and a contact's impulse holds its last substep only), and of all contacts
+    /// of bodies whose listeners want stays. The last substep's impulses are still on the contacts after the step, so
+    /// <see cref="TrackCollisions"/> adds those.
     /// </summary>
     private void OnSubStep(TimeStep ts)
     {
         substep++;
-        // The last substep's impulses are still on the contacts after the step: TrackCollisions adds them there,
-        // which saves a walk.
         if (++substepInStep >= ts.SubstepCount) return;
+        for (var i = 0; i < begun.Count; i++) Accumulate(begun[i]);
         for (var i = 0; i < listeners.Count; i++)
         {
-            var body = listeners[i].Body;
+            var pb = listeners[i];
+            if (!pb.ListensStay) continue;
+            var body = pb.Body;
             if (!body.IsActive && body.MotionType != MotionType.Static) continue;
-            foreach (var arb in body.Contacts)
-            {
-                // Contacts between sleepers were not solved this substep: their impulse is stale.
-                if (!arb.Body1.IsActive && !arb.Body2.IsActive) continue;
-                ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                if (!Resolve(arb, ref cd, out var a, out var b)) continue;
-                var pair = collisions.GetOrAdd(a, b);
-                if (pair.SubStamp == substep) continue;
-                pair.SubStamp = substep;
-                if (pair.ImpulseStep != step)
-                {
-                    pair.ImpulseStep = step;
-                    pair.Impulse = 0f;
-                }
-                pair.Impulse += SumImpulse(ref cd, out _);
-            }
+            foreach (var arb in body.Contacts) Accumulate(arb);
         }
     }
+
+    private void Accumulate(Arbiter arb)
+    {
+        // Contacts between sleepers were not solved this substep: their impulse is stale.
+        if (!arb.Body1.IsActive && !arb.Body2.IsActive) return;
+        ref var cd = ref arb.Handle.Data;
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if (!Resolve(arb, ref cd, out var a, out var b)) return;
+        var pair = collisions.GetOrAdd(a, b);
+        if (pair.SubStamp == substep) return;
+        pair.SubStamp = substep;
+        if (pair.ImpulseStep != step)
+        {
+            pair.ImpulseStep = step;
+            pair.Impulse = 0f;
+        }
+        pair.Impulse += SumImpulse(ref cd, out _);
+    }
+
+    /// <summary>Raised by the library (on the main thread, before the substeps) for a new contact of a listening body.</summary>
+    private void OnBeginCollide(Arbiter arb) => begun.Add(arb);
 
     private void TrackCollisions()
     {

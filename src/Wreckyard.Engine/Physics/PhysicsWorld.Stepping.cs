@@ -21,11 +21,13 @@ internal sealed partial class PhysicsWorld
         }
         step++;
         substepInStep = 0;
+        begun.Clear();
         world.Gravity = Settings.Gravity.ToJ();
         SyncToBodies(dt);
         world.Step(dt, multiThreaded);
         SyncFromBodies();
         TrackCollisions();
+        begun.Clear();
         TrackTriggers();
         triggerPairs.BuildEvents(step);
         collisions.BuildEvents(step, carrySleepers: true, onlyWantedStays: true);

@@ -24,6 +24,9 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly ContactSet triggerPairs = new();
     private readonly ContactDispatcher dispatcher;
     private readonly List<Arbiter> arbiterScratch = new();
+    /// <summary>Contacts of listening bodies that began in the current step (valid until its end).</summary>
+    private readonly List<Arbiter> begun = new(256);
+    private readonly Action<Arbiter> onBeginCollide;
     private readonly List<Collider> colliderScratch = new();
     private readonly List<IDynamicTreeProxy> proxyScratch = new(64);
     private readonly List<Collider> overlapScratch = new(16);
@@ -56,6 +59,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         multiThreaded = settings.ThreadCount > 1;
         dispatcher = new ContactDispatcher(runtime);
         rayPre = RayPre;
+        onBeginCollide = OnBeginCollide;
         rayPost = static _ => true;
     }
 
