@@ -3,7 +3,7 @@ using Wreckyard.Engine;
 namespace Wreckyard.Bench.Physics;
 
 /// <summary>
-/// `physics [--listeners]`: 1,000 pieces dropped, a vehicle driven through them, a blast, then the settled world;
+/// `physics [--listeners] [--threads N]`: 1,000 pieces dropped, a vehicle driven through them, a blast, then the settled world;
 /// through the engine and on the physics library alone, single- and multi-threaded. Budgets: median step with the
 /// pieces moving at or below 2 ms multi-threaded, settled median at or below 0.3 ms, 0 bytes per settled step, engine/library median
 /// ratio at or below 1.15.
@@ -17,6 +17,8 @@ internal sealed class PhysicsBenchmark : IBenchmark
     {
         var listeners = args.Contains("--listeners");
         var multi = PhysicsSettings.DefaultThreadCount();
+        var t = Array.IndexOf(args, "--threads");
+        if (t >= 0 && t + 1 < args.Length && int.TryParse(args[t + 1], out var n) && n > 1) multi = n;
         Console.WriteLine($"physics: {PhysicsScenario.Pieces} pieces, step {PhysicsScenario.Dt}s, 2 substeps, deterministic; " +
                           $"threads single=1 multi={multi}; collision listeners on pieces: {listeners}");
         // Warm both paths first so neither pays for compilation inside the figures.
