@@ -14,6 +14,7 @@ internal sealed class CommandLine
           --seed N            seed the random generator so runs repeat
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start fullscreen (F11 or Alt+Enter toggles)
+          --scene NAME        start in a built-in scene (for example test-cubes)
           --help              show this list
         """;
 
@@ -26,6 +27,7 @@ internal sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Fullscreen { get; private set; }
+    public string? Scene { get; private set; }
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -57,6 +59,10 @@ internal sealed class CommandLine
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Next();
