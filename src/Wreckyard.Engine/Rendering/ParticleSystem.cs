@@ -132,7 +132,8 @@ public sealed class ParticleSystem : Component, IRegistrySlot
             FireBursts(burstCursor, cycleEnd);
             burstCursor = cycleEnd;
             emissionDebt += RateOverTime * (cycleEnd - time);
-            var n = (int)emissionDebt;
+            // The small allowance keeps float rounding from dropping a particle at whole-number rates.
+            var n = (int)(emissionDebt + 1e-4f);
             emissionDebt -= n;
             for (var i = 0; i < n; i++) Spawn();
             remaining = end - cycleEnd;
