@@ -15,6 +15,7 @@ internal sealed class CommandLine
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start fullscreen (F11 or Alt+Enter toggles)
           --scene NAME        start in a built-in scene (for example test-cubes)
+          --msaa              smooth edges with 4x multisampling (slow on software renderers)
           --help              show this list
         """;
 
@@ -28,6 +29,7 @@ internal sealed class CommandLine
     public int Height { get; private set; } = 960;
     public bool Fullscreen { get; private set; }
     public string? Scene { get; private set; }
+    public bool Msaa { get; private set; }
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -48,6 +50,7 @@ internal sealed class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--msaa": o.Msaa = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;

@@ -66,7 +66,7 @@ internal static class Program
 
     private static int RunWindow(Runtime runtime, CommandLine options)
     {
-        using var host = WindowHost.Open(runtime, options.Width, options.Height, options.Fullscreen);
+        using var host = WindowHost.Open(runtime, options.Width, options.Height, options.Fullscreen, options.Msaa);
         if (host is null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

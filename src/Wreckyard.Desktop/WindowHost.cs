@@ -24,10 +24,13 @@ internal sealed class WindowHost : IDisposable
     public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
-    public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen)
+    public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling smooths edges but costs about a quarter more frame time on a software renderer.
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, "Wreckyard");
         if (!Raylib.IsWindowReady())
         {

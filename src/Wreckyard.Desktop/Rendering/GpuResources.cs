@@ -9,15 +9,21 @@ namespace Wreckyard.Desktop.Rendering;
 /// <summary>One engine mesh on the GPU: a raylib mesh per sub-mesh.</summary>
 internal sealed class GpuMesh
 {
-    public GpuMesh(EMesh source, Mesh[] parts, int version)
+    public GpuMesh(EMesh source, Mesh[] parts, Mesh[] shadowParts, int version)
     {
         Source = source;
         Parts = parts;
+        ShadowParts = shadowParts;
         Version = version;
     }
 
     public EMesh Source { get; }
     public Mesh[] Parts { get; }
+    /// <summary>
+    /// The same triangles with shared corners welded and nothing but positions: the shadow pass is bound by
+    /// vertex work on a software renderer, and flat-shaded meshes repeat each corner once per face.
+    /// </summary>
+    public Mesh[] ShadowParts { get; }
     public int Version { get; }
     public long LastUsedFrame { get; set; }
 }
@@ -100,7 +106,7 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>The raylib material for an engine material, with colour and texture brought up to date.</summary>
-    public Material GetMaterial(EMaterial material, Texture2D shadowMap)
+    public Material GetMaterial(EMaterial material, Texture2D shadowMap, Texture2D movingShadowMap)
     {
         if (!materials.TryGetValue(material, out var gpu))
         {
@@ -115,6 +121,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var tex = material.Texture;
         rl.Maps[0].Texture = tex is null ? DefaultTexture : GetTexture(tex);
         rl.Maps[LitShader.ShadowMapSlot].Texture = shadowMap;
+        rl.Maps[LitShader.MovingShadowMapSlot].Texture = movingShadowMap;
         return rl;
     }
 
@@ -138,8 +145,48 @@ internal sealed unsafe class GpuResources : IDisposable
     private static GpuMesh Upload(EMesh mesh)
     {
         var parts = new Mesh[mesh.SubMeshCount];
-        for (var s = 0; s < parts.Length; s++) parts[s] = UploadPart(mesh, mesh.SubMeshes[s]);
-        return new GpuMesh(mesh, parts, mesh.Version);
+        var shadows = new Mesh[mesh.SubMeshCount];
+        for (var s = 0; s < parts.Length; s++)
+        {
+            parts[s] = UploadPart(mesh, mesh.SubMeshes[s]);
+            shadows[s] = UploadShadowPart(mesh, mesh.SubMeshes[s]);
+        }
+        return new GpuMesh(mesh, parts, shadows, mesh.Version);
+    }
+
+    private static Mesh UploadShadowPart(EMesh mesh, Engine.SubMesh sub)
+    {
+        var corners = new Dictionary<Vector3, int>();
+        var positions = new List<Vector3>();
+        var remap = new int[sub.IndexCount];
+        for (var i = 0; i < sub.IndexCount; i++)
+        {
+            var p = mesh.Vertices[mesh.Indices[sub.IndexStart + i]];
+            if (!corners.TryGetValue(p, out var k))
+            {
+                k = positions.Count;
+                corners[p] = k;
+                positions.Add(p);
+            }
+            remap[i] = k;
+        }
+        var indexed = positions.Count <= ushort.MaxValue;
+        var rl = new Mesh(indexed ? positions.Count : sub.IndexCount, sub.IndexCount / 3);
+        rl.AllocVertices();
+        var pos = rl.VerticesAs<Vector3>();
+        if (indexed)
+        {
+            for (var i = 0; i < positions.Count; i++) pos[i] = positions[i];
+            rl.AllocIndices();
+            var idx = rl.IndicesAs<ushort>();
+            for (var i = 0; i < remap.Length; i++) idx[i] = (ushort)remap[i];
+        }
+        else
+        {
+            for (var i = 0; i < remap.Length; i++) pos[i] = positions[remap[i]];
+        }
+        Raylib.UploadMesh(ref rl, false);
+        return rl;
     }
 
     private static Mesh UploadPart(EMesh mesh, Engine.SubMesh sub)
@@ -177,6 +224,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private static void Unload(GpuMesh gpu)
     {
         foreach (var p in gpu.Parts) Raylib.UnloadMesh(p);
+        foreach (var p in gpu.ShadowParts) Raylib.UnloadMesh(p);
     }
 
     public void Dispose()

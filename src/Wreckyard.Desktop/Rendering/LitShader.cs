@@ -9,11 +9,14 @@ internal sealed unsafe class LitShader : IDisposable
     // raylib's shader location slots (ShaderLocationIndex) used here.
     private const int LocMatrixModel = 9;
     private const int LocMapBrdf = 25;
+    private const int LocMapOcclusion = 19;
     /// <summary>
     /// Material map slot that carries the shadow map: the BRDF map, whose sampler location is
     /// <see cref="LocMapBrdf"/>, so raylib binds the texture and sets the sampler itself.
     /// </summary>
     public const int ShadowMapSlot = 10;
+    /// <summary>Material map slot of the moving casters' shadow map (the occlusion map's sampler).</summary>
+    public const int MovingShadowMapSlot = 4;
 
     private readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogRange, viewPosition;
     private readonly int shadowStrength, shadowTexel, unlit, lightVp;
@@ -25,6 +28,7 @@ internal sealed unsafe class LitShader : IDisposable
         IsReady = Lit.Id > 0 && Depth.Id > 0 && Lit.Id != Rlgl.GetShaderIdDefault() && Depth.Id != Rlgl.GetShaderIdDefault();
         Lit.Locs[LocMatrixModel] = Raylib.GetShaderLocationAttrib(Lit, "instanceTransform");
         Lit.Locs[LocMapBrdf] = Raylib.GetShaderLocation(Lit, "shadowMap");
+        Lit.Locs[LocMapOcclusion] = Raylib.GetShaderLocation(Lit, "shadowMapMoving");
         Depth.Locs[LocMatrixModel] = Raylib.GetShaderLocationAttrib(Depth, "instanceTransform");
         sunDirection = Raylib.GetShaderLocation(Lit, "sunDirection");
         sunColor = Raylib.GetShaderLocation(Lit, "sunColor");

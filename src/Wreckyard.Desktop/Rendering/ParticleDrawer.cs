@@ -9,7 +9,7 @@ namespace Wreckyard.Desktop.Rendering;
 internal sealed class ParticleDrawer : IDisposable
 {
     private readonly List<(float Distance, ParticleSystem System)> order = new();
-    private static readonly Comparison<(float Distance, ParticleSystem System)> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly FarthestFirstComparer FarthestFirst = new();
 
     /// <summary>Returns the number of systems drawn.</summary>
     public int Draw(Camera camera, GpuResources gpu)
@@ -30,8 +30,9 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var (_, ps) in order)
+        for (var k = 0; k < order.Count; k++)
         {
+            var ps = order[k].System;
             var mat = ps.Material;
             var tint = mat?.EffectiveColor ?? Engine.Color.White;
             var tex = mat?.Texture;
@@ -65,4 +66,9 @@ internal sealed class ParticleDrawer : IDisposable
     }
 
     public void Dispose() => order.Clear();
+
+    private sealed class FarthestFirstComparer : IComparer<(float Distance, ParticleSystem System)>
+    {
+        public int Compare((float Distance, ParticleSystem System) a, (float Distance, ParticleSystem System) b) => b.Distance.CompareTo(a.Distance);
+    }
 }

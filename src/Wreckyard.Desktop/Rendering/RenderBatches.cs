@@ -8,6 +8,7 @@ namespace Wreckyard.Desktop.Rendering;
 internal sealed class InstanceBatch
 {
     private Matrix4x4[] transforms = new Matrix4x4[16];
+    private float[] keys = new float[16];
 
     public InstanceBatch(GpuMesh mesh, int part, EMaterial? material)
     {
@@ -23,11 +24,22 @@ internal sealed class InstanceBatch
     public Matrix4x4[] Transforms => transforms;
 
     /// <summary>Adds an instance; the matrix is stored the way raylib reads it.</summary>
-    public void Add(in Matrix4x4 world)
+    public void Add(in Matrix4x4 world, float sortKey = 0f)
     {
-        if (Count == transforms.Length) Array.Resize(ref transforms, transforms.Length * 2);
+        if (Count == transforms.Length)
+        {
+            Array.Resize(ref transforms, transforms.Length * 2);
+            Array.Resize(ref keys, transforms.Length);
+        }
+        keys[Count] = sortKey;
         transforms[Count++] = Matrix4x4.Transpose(world);
     }
+
+    /// <summary>
+    /// Orders instances nearest first, so the depth test rejects hidden pixels before they are shaded: with
+    /// buildings of many pieces, most pixels are covered several times.
+    /// </summary>
+    public void SortNearestFirst() => Array.Sort(keys, transforms, 0, Count);
 
     public void Clear() => Count = 0;
 }
@@ -57,12 +69,20 @@ internal sealed class RenderBatches
 {
     private readonly Dictionary<(GpuMesh, int, EMaterial), InstanceBatch> opaque = new();
     private readonly Dictionary<(GpuMesh, int), InstanceBatch> casters = new();
+    private readonly Dictionary<(GpuMesh, int), InstanceBatch> movingCasters = new();
     private readonly List<InstanceBatch> opaqueList = new();
     private readonly List<InstanceBatch> casterList = new();
+    private readonly List<InstanceBatch> movingCasterList = new();
     private BlendedDraw[] blended = new BlendedDraw[16];
 
-    public IReadOnlyList<InstanceBatch> Opaque => opaqueList;
-    public IReadOnlyList<InstanceBatch> Casters => casterList;
+    public List<InstanceBatch> Opaque => opaqueList;
+    /// <summary>Casters that have not moved for a while: drawn into the cached shadow map.</summary>
+    public List<InstanceBatch> Casters => casterList;
+    /// <summary>Casters that moved recently: drawn into the per-frame shadow map.</summary>
+    public List<InstanceBatch> MovingCasters => movingCasterList;
+    /// <summary>Changes whenever the set of still casters or any of their poses changes.</summary>
+    public long StillCasterSignature { get; private set; }
+    public int CasterCount { get; private set; }
     public int BlendedCount { get; private set; }
     public ref BlendedDraw BlendedAt(int i) => ref blended[i];
 
@@ -70,7 +90,10 @@ internal sealed class RenderBatches
     {
         foreach (var b in opaqueList) b.Clear();
         foreach (var b in casterList) b.Clear();
+        foreach (var b in movingCasterList) b.Clear();
         BlendedCount = 0;
+        StillCasterSignature = 0;
+        CasterCount = 0;
     }
 
     /// <summary>Forgets batches of meshes that were re-uploaded or dropped (called rarely).</summary>
@@ -78,12 +101,14 @@ internal sealed class RenderBatches
     {
         opaque.Clear();
         casters.Clear();
+        movingCasters.Clear();
         opaqueList.Clear();
         casterList.Clear();
+        movingCasterList.Clear();
         BlendedCount = 0;
     }
 
-    public void AddOpaque(GpuMesh mesh, int part, EMaterial material, in Matrix4x4 world)
+    public void AddOpaque(GpuMesh mesh, int part, EMaterial material, in Matrix4x4 world, float distance)
     {
         if (!opaque.TryGetValue((mesh, part, material), out var b))
         {
@@ -91,18 +116,27 @@ internal sealed class RenderBatches
             opaque[(mesh, part, material)] = b;
             opaqueList.Add(b);
         }
-        b.Add(world);
+        b.Add(world, distance);
     }
 
-    public void AddCaster(GpuMesh mesh, int part, in Matrix4x4 world)
+    /// <summary>Adds a shadow caster; <paramref name="identity"/> and <paramref name="version"/> sign a still one.</summary>
+    public void AddCaster(GpuMesh mesh, int part, in Matrix4x4 world, bool moving, int identity, uint version)
     {
-        if (!casters.TryGetValue((mesh, part), out var b))
+        var map = moving ? movingCasters : casters;
+        if (!map.TryGetValue((mesh, part), out var b))
         {
             b = new InstanceBatch(mesh, part, null);
-            casters[(mesh, part)] = b;
-            casterList.Add(b);
+            map[(mesh, part)] = b;
+            (moving ? movingCasterList : casterList).Add(b);
         }
         b.Add(world);
+        CasterCount++;
+        if (!moving)
+        {
+            // Order-free sum, so the registry's order does not matter; the count catches most collisions left.
+            StillCasterSignature += ((long)identity * 2654435761L) ^ ((long)version << 20) ^ (part + 1);
+            StillCasterSignature += 1L << 48;
+        }
     }
 
     public void AddBlended(GpuMesh mesh, int part, EMaterial material, in Matrix4x4 world, float distance)
@@ -111,15 +145,20 @@ internal sealed class RenderBatches
         blended[BlendedCount++] = new BlendedDraw { Mesh = mesh, Part = part, Material = material, World = world, Distance = distance };
     }
 
-    public void SortBlended() => Array.Sort(blended, 0, BlendedCount, FarthestFirst.Instance);
+    public void Sort()
+    {
+        Array.Sort(blended, 0, BlendedCount, FarthestFirst.Instance);
+        foreach (var b in opaqueList) b.SortNearestFirst();
+    }
 
     /// <summary>Draws a batch with raylib's instanced call (the matrices are already in raylib's layout).</summary>
-    public static unsafe void Draw(InstanceBatch batch, Material material)
+    public static unsafe void Draw(InstanceBatch batch, Material material, bool shadowMesh = false)
     {
         if (batch.Count == 0) return;
+        var mesh = shadowMesh ? batch.Mesh.ShadowParts[batch.Part] : batch.Mesh.Parts[batch.Part];
         fixed (Matrix4x4* m = batch.Transforms)
         {
-            Raylib.DrawMeshInstanced(batch.Mesh.Parts[batch.Part], material, m, batch.Count);
+            Raylib.DrawMeshInstanced(mesh, material, m, batch.Count);
         }
     }
 }

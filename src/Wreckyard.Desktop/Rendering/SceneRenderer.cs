@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Wreckyard.Engine;
 using Camera = Wreckyard.Engine.Camera;
@@ -21,9 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly Stopwatch watch = new();
     private int lastRegistryVersion = -1;
+    private long stillSignature = long.MinValue;
+    /// <summary>A caster still for this many frames moves from the per-frame shadow map to the cached one.</summary>
+    private const int StillAfterFrames = 30;
 
     public SceneRenderer(int shadowMapSize = 2048)
     {
+        ShadowMapSize = shadowMapSize;
         shader = new LitShader();
         if (!shader.IsReady) Log.Error("The lit shader failed to compile; the scene draws with raylib's default shader.");
         gpu = new GpuResources(shader.Lit);
@@ -38,6 +43,8 @@ internal sealed class SceneRenderer : IDisposable
             Log.Warning("Shadow map framebuffer is incomplete on this GPU; drawing without shadows.");
         }
     }
+
+    public int ShadowMapSize { get; }
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -58,10 +65,14 @@ internal sealed class SceneRenderer : IDisposable
         var instances = 0;
         if (camera is not null && width > 0 && height > 0)
         {
-            CollectDraws(registry, camera, runtime.Time);
             var sun = registry.Sun;
-            var shadows = ShadowsEnabled && shadowMap is not null && sun is { Shadows: true } && batches.Casters.Count > 0;
-            if (shadows) drawCalls += DrawShadowMap(sun!, camera, lighting);
+            var wantShadows = ShadowsEnabled && shadowMap is not null && sun is { Shadows: true };
+            if (wantShadows) PlaceShadowMap(sun!, camera, lighting);
+            var aspect = (float)width / height;
+            var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
+            CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
+            var shadows = wantShadows && batches.CasterCount > 0;
+            if (shadows) drawCalls += DrawShadowMap();
             DrawScene(camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
             Debug.DrawWorldLines(runtime, camera, width, height);
         }
@@ -83,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, GlMath.ToRaylib(lighting.SkyTop), GlMath.ToRaylib(lighting.SkyHorizon));
     }
 
-    private void CollectDraws(RenderRegistry registry, Camera camera, TimeState time)
+    private void CollectDraws(RenderRegistry registry, Camera camera, TimeState time, Frustum view, Frustum? light)
     {
         batches.Clear();
         var renderers = registry.Renderers;
@@ -94,6 +105,7 @@ internal sealed class SceneRenderer : IDisposable
             lastRegistryVersion = renderers.Version;
         }
         var eye = camera.Transform.Position;
+        var frame = time.FrameCount;
         var fixedTime = time.FixedTimeTotal;
         var alpha = time.FixedAlpha;
         for (var i = 0; i < renderers.Count; i++)
@@ -102,8 +114,17 @@ internal sealed class SceneRenderer : IDisposable
             var mesh = r.Mesh;
             var mats = r.Materials;
             if (mesh is null || mats.Length == 0 || mesh.VertexCount == 0) continue;
-            var gm = gpu.GetMesh(mesh);
             var world = r.RenderMatrix(fixedTime, alpha);
+            // A bounding sphere is enough to skip what neither the camera nor the sun can see.
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            var radius = mesh.Bounds.Extents.Length() * scale;
+            var seen = view.Intersects(centre, radius);
+            var lit = light is { } lf && r.CastShadows && lf.Intersects(centre, radius);
+            var moving = r.FramesSinceMoved(frame) < StillAfterFrames || r.Interpolate;
+            if (!seen && !lit) continue;
+            var gm = gpu.GetMesh(mesh);
             var parts = Math.Min(gm.Parts.Length, mats.Length);
             var castsShadow = false;
             for (var p = 0; p < parts; p++)
@@ -112,25 +133,27 @@ internal sealed class SceneRenderer : IDisposable
                 if (m is null) continue;
                 if (m.IsBlended)
                 {
-                    if (m.EffectiveColor.A <= 0.002f) continue;
+                    if (!seen || m.EffectiveColor.A <= 0.002f) continue;
                     var d = Vector3.DistanceSquared(world.Translation, eye);
                     batches.AddBlended(gm, p, m, world, d);
                 }
                 else
                 {
-                    batches.AddOpaque(gm, p, m, world);
+                    if (seen) batches.AddOpaque(gm, p, m, world, Vector3.DistanceSquared(centre, eye));
                     castsShadow = true;
                 }
             }
-            if (castsShadow && r.CastShadows)
+            if (castsShadow && lit)
             {
-                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world);
+                var id = RuntimeHelpers.GetHashCode(r);
+                var version = r.Transform.Version;
+                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, moving, id, version);
             }
         }
-        batches.SortBlended();
+        batches.Sort();
     }
 
-    private int DrawShadowMap(DirectionalLight sun, Camera camera, SceneLighting lighting)
+    private void PlaceShadowMap(DirectionalLight sun, Camera camera, SceneLighting lighting)
     {
         var map = shadowMap!;
         // Centre the map where the camera looks at the ground, so the shadows cover what is on screen.
@@ -143,21 +166,42 @@ internal sealed class SceneRenderer : IDisposable
             centre = cam.Position + fwd * Math.Clamp(t, 0f, 200f);
         }
         map.Place(centre, sun.Transform.Forward, lighting.ShadowDistance);
-        Raylib.BeginTextureMode(map.Target);
+    }
+
+    private int DrawShadowMap()
+    {
+        var map = shadowMap!;
+        var calls = 0;
+        if (map.StillDirty || batches.StillCasterSignature != stillSignature)
+        {
+            calls += DrawDepth(map.Still, map, batches.Casters, shader);
+            map.StillDirty = false;
+            stillSignature = batches.StillCasterSignature;
+        }
+        calls += DrawDepth(map.Moving, map, batches.MovingCasters, shader);
+        return calls;
+    }
+
+    private static int DrawDepth(DepthTarget target, ShadowMap map, List<InstanceBatch> casters, LitShader shader)
+    {
+        Raylib.BeginTextureMode(target.Target);
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(map.Projection));
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(map.View));
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // Only faces turned away from the sun: half the triangles, and lit faces never shadow themselves. The
+        // light's view is not mirrored, so "front" here is raylib's usual meaning.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         var calls = 0;
         var depth = shader.DepthMaterial;
-        foreach (var b in batches.Casters)
+        foreach (var b in casters)
         {
             if (b.Count == 0) continue;
-            RenderBatches.Draw(b, depth);
+            RenderBatches.Draw(b, depth, shadowMesh: true);
             calls++;
         }
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         Raylib.EndTextureMode();
         return calls;
     }
@@ -176,7 +220,8 @@ internal sealed class SceneRenderer : IDisposable
         shader.SetShadows(shadows ? Math.Clamp(sun!.ShadowStrength, 0f, 1f) : 0f, shadowMap is null ? 0f : 1f / shadowMap.Size,
             shadowMap?.ViewProjection ?? Matrix4x4.Identity);
         shader.SetUnlit(false);
-        var shadowTexture = shadows ? shadowMap!.DepthTexture : default;
+        var stillShadows = shadows ? shadowMap!.Still.Texture : default;
+        var movingShadows = shadows ? shadowMap!.Moving.Texture : default;
 
         Begin3D(proj, view);
         // The mirror in the view turns outward faces clockwise on screen: cull the other side.
@@ -184,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
-            RenderBatches.Draw(b, gpu.GetMaterial(b.Material!, shadowTexture));
+            RenderBatches.Draw(b, gpu.GetMaterial(b.Material!, stillShadows, movingShadows));
             drawCalls++;
             instances += b.Count;
         }
@@ -195,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = 0; i < batches.BlendedCount; i++)
             {
                 ref var d = ref batches.BlendedAt(i);
-                single.Draw(d.Mesh.Parts[d.Part], gpu.GetMaterial(d.Material, shadowTexture), d.World);
+                single.Draw(d.Mesh.Parts[d.Part], gpu.GetMaterial(d.Material, stillShadows, movingShadows), d.World);
                 drawCalls++;
                 instances++;
             }

@@ -15,10 +15,18 @@ internal static class ShaderSources
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
-        out vec3 fragPosition;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out float fragFog;
         out vec4 fragShadowPos;
         void main()
         {
@@ -26,74 +34,71 @@ internal static class ShaderSources
             // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared scales.
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / s2);
-            fragPosition = world.xyz;
+            vec3 n = normalize(m * (vertexNormal / s2));
+            // Light is worked out per vertex: the meshes are flat-shaded low-poly, so per vertex is per face, and
+            // a software renderer spends its time per pixel.
+            float ndl = max(dot(n, sunDirection), 0.0);
+            fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * ndl;
+            float f = fogRange.y > fogRange.x ? clamp((length(world.xyz - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            fragFog = f * f * (3.0 - 2.0 * f);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragShadowPos = lightVP * world;
+            // Pushed a little along the normal, more on faces grazing the sun, so lit faces do not shadow themselves.
+            fragShadowPos = lightVP * vec4(world.xyz + n * (0.02 + 0.05 * (1.0 - ndl)), 1.0);
             gl_Position = mvp * world;
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in float fragFog;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform sampler2D shadowMapMoving;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform float unlit;
         out vec4 finalColor;
 
-        float shadowAmount(float ndl)
+        float shadowTap(vec2 uv, float z)
+        {
+            float d = min(texture(shadowMap, uv).r, texture(shadowMapMoving, uv).r);
+            return z > d ? 1.0 : 0.0;
+        }
+
+        float shadowAmount()
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float bias = mix(0.0035, 0.0008, ndl);
-            float z = p.z - bias;
-            float sum = 0.0;
-            // Nine taps a texel and a half apart: soft edges without a blur pass.
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.5).r;
-                    sum += z > d ? 1.0 : 0.0;
-                }
-            }
-            return sum / 9.0;
+            float z = p.z - 0.0005;
+            // Five taps (the centre and four diagonals a texel and a half out), in both maps: soft edges without
+            // a blur pass, at a cost a software renderer can carry.
+            vec2 o = vec2(shadowTexel * 1.5);
+            float sum = shadowTap(p.xy, z);
+            sum += shadowTap(p.xy + o, z);
+            sum += shadowTap(p.xy - o, z);
+            sum += shadowTap(p.xy + vec2(o.x, -o.y), z);
+            sum += shadowTap(p.xy + vec2(-o.x, o.y), z);
+            return sum / 5.0;
         }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = base.rgb;
-            if (unlit < 0.5)
+            vec3 light = fragAmbient;
+            if (fragSun.r + fragSun.g + fragSun.b > 0.001)
             {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, sunDirection), 0.0);
-                float shade = (shadowStrength > 0.0 && ndl > 0.0) ? shadowAmount(ndl) * shadowStrength : 0.0;
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + sunColor * ndl * (1.0 - shade));
+                float shade = shadowStrength > 0.0 ? shadowAmount() * shadowStrength : 0.0;
+                light += fragSun * (1.0 - shade);
             }
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
-            }
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
         }
         """;
 

@@ -15,9 +15,10 @@ public static class TestPiecesScene
 
     private static readonly string[] Palette = ["#FF7B6B", "#6ED3B3", "#FFD66B", "#B79CFF", "#6BB8FF"];
 
-    public static void Build(Scene scene) => Populate(DefaultHanging, DefaultLoose);
+    public static void Build(Scene scene) => Populate(DefaultHanging, DefaultLoose, withDust: true, bevelled: true);
 
-    public static void Populate(int hanging, int loose)
+    /// <param name="bevelled">Bevelled pieces (44 triangles) rather than plain boxes (12).</param>
+    public static void Populate(int hanging, int loose, bool withDust, bool bevelled)
     {
         TestCubesScene.Sun(new Vector3(50f, 30f, 0f));
         var ground = TestCubesScene.Solid("Ground", Primitives.Plane(120f, 160f, 16), Color.FromHex("#8BCB5A"));
@@ -33,19 +34,19 @@ public static class TestPiecesScene
             var c = Color.FromHex(Palette[i / 3]) * (0.9f + 0.08f * (i % 3));
             materials[i] = new Material($"Piece {i}", c with { A = 1f });
         }
-        var piece = Primitives.BevelledBox(new Vector3(0.95f), 0.08f);
-        var rubble = Primitives.BevelledBox(new Vector3(0.7f, 0.5f, 0.9f), 0.06f);
+        var piece = bevelled ? Primitives.BevelledBox(new Vector3(0.95f), 0.08f) : Primitives.Box(new Vector3(0.95f));
+        var rubble = bevelled ? Primitives.BevelledBox(new Vector3(0.7f, 0.5f, 0.9f), 0.06f) : Primitives.Box(new Vector3(0.7f, 0.5f, 0.9f));
 
-        // Hanging pieces: blocks of 5 x 5 columns, as tall as needed, in two rows either side of the road.
+        // Hanging pieces: blocks of 5 x 5 columns, ten floors, in rows either side of the road, all in view.
         const int perFloor = 25;
-        var buildings = Math.Max(1, (int)MathF.Ceiling(hanging / (perFloor * 20f)));
+        const int floors = 10;
+        float[] columns = [-13f, -7.5f, 3f, 8.5f];
         var placed = 0;
-        for (var b = 0; b < buildings && placed < hanging; b++)
+        for (var b = 0; placed < hanging; b++)
         {
-            var side = b % 2 == 0 ? -1f : 1f;
-            var origin = new Vector3(side * 9f - 2f, 0.5f, 4f + (b / 2) * 8f);
+            var origin = new Vector3(columns[b % columns.Length], 0.5f, 5f + (b / columns.Length) * 6.5f);
             var paletteIndex = b % Palette.Length;
-            for (var k = 0; k < perFloor * 20 && placed < hanging; k++, placed++)
+            for (var k = 0; k < perFloor * floors && placed < hanging; k++, placed++)
             {
                 var x = k % 5;
                 var z = (k / 5) % 5;
@@ -65,11 +66,24 @@ public static class TestPiecesScene
             r.Material = materials[i % materials.Length];
             r.Interpolate = true;
             var t = go.AddComponent<TumblingPiece>();
-            t.Centre = new Vector3(((i * 37) % 11) - 5f, 0.5f, ((i * 53) % 13) - 6f);
+            t.Centre = new Vector3(((i * 37) % 9) - 4f, 0.5f, ((i * 53) % 9) - 5f);
             t.Phase = i * 0.37f;
         }
         FrameStats.LoosePieceCount = loose;
 
+        if (withDust) AddDust();
+
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>().FieldOfView = 45f;
+        cam.Transform.Position = CameraPosition;
+        cam.Transform.LookAt(CameraTarget);
+    }
+
+    public static readonly Vector3 CameraPosition = new(0f, 30f, -17f);
+    public static readonly Vector3 CameraTarget = new(0f, 0f, 4f);
+
+    private static void AddDust()
+    {
         var dust = new GameObject("Dust");
         dust.Transform.Position = new Vector3(0f, 0.3f, 2f);
         var ps = dust.AddComponent<ParticleSystem>();
@@ -80,11 +94,6 @@ public static class TestPiecesScene
         ps.StartColor = Color.FromHex("#E8DCC8");
         ps.SizeOverLifetime = LifetimeCurve.Linear(0.6f, 1.6f);
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().FieldOfView = 45f;
-        cam.Transform.Position = new Vector3(0f, 22f, -14f);
-        cam.Transform.LookAt(new Vector3(0f, 0f, 1.4f));
     }
 }
 
@@ -96,10 +105,14 @@ public sealed class TumblingPiece : Component
 
     protected override void FixedUpdate()
     {
-        var t = (float)Runtime.Current.Time.FixedTimeTotal + Phase;
+        var (p, r) = PoseAt(Centre, Phase, (float)Runtime.Current.Time.FixedTimeTotal);
+        Transform.SetPositionAndRotation(p, r);
+    }
+
+    public static (Vector3 Position, Quaternion Rotation) PoseAt(Vector3 centre, float phase, float time)
+    {
+        var t = time + phase;
         var hop = MathF.Abs(MathF.Sin(t * 2.2f)) * 1.5f;
-        Transform.SetPositionAndRotation(
-            Centre + new Vector3(MathF.Cos(t) * 1.5f, hop, MathF.Sin(t) * 1.5f),
-            Quaternion.CreateFromYawPitchRoll(t * 1.3f, t * 0.7f, 0f));
+        return (centre + new Vector3(MathF.Cos(t) * 1.5f, hop, MathF.Sin(t) * 1.5f), Quaternion.CreateFromYawPitchRoll(t * 1.3f, t * 0.7f, 0f));
     }
 }

@@ -12,6 +12,8 @@ public sealed class MeshRenderer : Component, IRegistrySlot
     private MeshFilter? filter;
     private IPoseSource? poseSource;
     private double sampledFixedTime = double.NaN;
+    private uint seenVersion = uint.MaxValue;
+    private long movedFrame;
     private Vector3 previousPosition, currentPosition;
     private Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
 
@@ -74,6 +76,21 @@ public sealed class MeshRenderer : Component, IRegistrySlot
             if (c is IPoseSource p) return p;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Frames since this renderer's transform last moved, as seen by the calls to this method (the renderer calls
+    /// it once per frame). Still objects share a cached shadow map; moving ones are drawn into it every frame.
+    /// </summary>
+    public long FramesSinceMoved(long frame)
+    {
+        var v = Transform.Version;
+        if (v != seenVersion)
+        {
+            seenVersion = v;
+            movedFrame = frame;
+        }
+        return frame - movedFrame;
     }
 
     /// <summary>
