@@ -61,6 +61,8 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
     public bool IsDisposed { get; private set; }
     internal bool InConstruction => constructionDepth > 0;
+    /// <summary>Engine systems rethrow callback failures instead of logging them (tests).</summary>
+    public bool ThrowOnCallbackException => throwOnCallbackException;
     /// <summary>Components that currently get per-frame calls (for diagnostics).</summary>
     public int UpdatingComponents => updates.Count;
 

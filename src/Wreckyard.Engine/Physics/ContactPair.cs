@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Wreckyard.Engine;
+
+internal enum ContactEvent : byte
+{
+    None,
+    Enter,
+    Stay,
+    Exit,
+}
+
+/// <summary>
+/// One touching (or overlapping) collider pair, <see cref="A"/> being the one registered first. Lives from the step
+/// the contact starts until its exit has been raised; pooled.
+/// </summary>
+internal sealed class ContactPair
+{
+    public ulong Key;
+    public Collider A = null!, B = null!;
+    /// <summary>The rigid bodies at the time of contact (kept so exits still reach them after removal).</summary>
+    public Rigidbody? BodyA, BodyB;
+    public bool Touching;
+    public long SeenStep = -1;
+    public long ImpulseStep = -1;
+    public int SubStamp = -1;
+    public float Impulse;
+    public Vector3 Point;
+    /// <summary>Contact normal pointing toward A's body.</summary>
+    public Vector3 NormalTowardA;
+    public Vector3 VelocityAMinusB;
+    public int Points;
+    public ContactEvent Event;
+
+    public static ulong KeyOf(Collider x, Collider y) =>
+        x.Id < y.Id ? ((ulong)x.Id << 32) | y.Id : ((ulong)y.Id << 32) | x.Id;
+
+    public void Init(Collider x, Collider y)
+    {
+        if (x.Id < y.Id) { A = x; B = y; }
+        else { A = y; B = x; }
+        Key = KeyOf(x, y);
+        BodyA = A.AttachedRigidbody;
+        BodyB = B.AttachedRigidbody;
+        Touching = false;
+        SeenStep = -1;
+        ImpulseStep = -1;
+        SubStamp = -1;
+        Impulse = 0f;
+        Points = 0;
+        Event = ContactEvent.None;
+    }
+
+    public void Clear()
+    {
+        A = null!;
+        B = null!;
+        BodyA = null;
+        BodyB = null;
+    }
+}
+
+/// <summary>The set of live pairs of one kind (triggers or collisions) and the diff that turns it into events.</summary>
+internal sealed class ContactSet
+{
+    private readonly Dictionary<ulong, ContactPair> pairs = new(256);
+    private readonly Stack<ContactPair> pool = new();
+    private readonly List<ContactPair> removals = new();
+    private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+
+    /// <summary>This step's events in a stable order (by the pair's registration ids).</summary>
+    public readonly List<ContactPair> Events = new(256);
+
+    public int Count => pairs.Count;
+
+    public ContactPair GetOrAdd(Collider x, Collider y)
+    {
+        var key = ContactPair.KeyOf(x, y);
+        if (pairs.TryGetValue(key, out var pair)) return pair;
+        pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
+        pair.Init(x, y);
+        pairs.Add(key, pair);
+        return pair;
+    }
+
+    /// <summary>
+    /// Pairs seen in <paramref name="step"/> enter or stay; touching pairs not seen exit, unless
+    /// <paramref name="carrySleepers"/> and both bodies still sleep (their contacts were not walked, nothing changed).
+    /// With <paramref name="onlyWantedStays"/> stays are raised only where some listener overrides the stay callback.
+    /// </summary>
+    public void BuildEvents(long step, bool carrySleepers = false, bool onlyWantedStays = false)
+    {
+        Events.Clear();
+        removals.Clear();
+        foreach (var pair in pairs.Values)
+        {
+            if (carrySleepers && pair.Touching && pair.SeenStep != step && BothAsleep(pair))
+            {
+                pair.SeenStep = step;
+                pair.Impulse = 0f;
+            }
+            if (pair.SeenStep == step)
+            {
+                pair.Event = pair.Touching ? ContactEvent.Stay : ContactEvent.Enter;
+                pair.Touching = true;
+                if (pair.Event == ContactEvent.Stay && onlyWantedStays && !WantsStay(pair)) continue;
+                Events.Add(pair);
+            }
+            else if (pair.Touching)
+            {
+                pair.Event = ContactEvent.Exit;
+                Events.Add(pair);
+                removals.Add(pair);
+            }
+            else
+            {
+                removals.Add(pair);
+            }
+        }
+        foreach (var pair in removals) pairs.Remove(pair.Key);
+        Events.Sort(ByKey);
+    }
+
+    private static bool WantsStay(ContactPair pair) => pair.A.Body is { ListensStay: true } || pair.B.Body is { ListensStay: true };
+
+    private static bool BothAsleep(ContactPair pair)
+    {
+        var a = pair.A.Body;
+        var b = pair.B.Body;
+        if (a is null || b is null || (a.IsStatic && b.IsStatic)) return false;
+        return (a.IsStatic || !a.Body.IsActive) && (b.IsStatic || !b.Body.IsActive);
+    }
+
+    /// <summary>Returns pairs whose exit was raised to the pool (after dispatch, so callbacks could still read them).</summary>
+    public void Recycle()
+    {
+        foreach (var pair in removals)
+        {
+            pair.Clear();
+            pool.Push(pair);
+        }
+        removals.Clear();
+    }
+
+    public void Reset()
+    {
+        pairs.Clear();
+        Events.Clear();
+        removals.Clear();
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Wreckyard.Engine;
+
+/// <summary>Per-world physics settings that content sets up front (layer matrix, gravity, explosion cap, threads).</summary>
+public sealed class PhysicsSettings
+{
+    public CollisionMatrix Matrix { get; } = new();
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>Fastest speed an explosion leaves a body with, in units per second.</summary>
+    public float MaxExplosionSpeed { get; set; } = 15f;
+    /// <summary>Substeps per fixed step: 2 keeps small pieces from sinking into the ground.</summary>
+    public int Substeps { get; set; } = 2;
+    /// <summary>Threads the solver may use, the main thread included; the default leaves cores for the game.</summary>
+    public int ThreadCount { get; set; } = DefaultThreadCount();
+
+    public static int DefaultThreadCount() => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wreckyard.Engine;
+
+/// <summary>Contact tracking: impulses summed over substeps, collision pairs of listening bodies, trigger overlaps.</summary>
+internal sealed partial class PhysicsWorld
+{
+    // ---- Contacts ----------------------------------------------------------------------------------------
+    private void RefreshListens(PhysicsBody pb, bool force)
+    {
+        var stamp = 0;
+        if (pb.Rigidbody is { } rb) stamp += rb.GameObject.ComponentList.Count;
+        var cols = pb.Colliders;
+        for (var i = 0; i < cols.Count; i++) stamp += cols[i].GameObject.ComponentList.Count;
+        if (!force && stamp == pb.ListenerStamp) return;
+        pb.ListenerStamp = stamp;
+        var listens = false;
+        var stays = false;
+        if (pb.Rigidbody is { } r) ScanListeners(r.GameObject, ref listens, ref stays);
+        for (var i = 0; i < cols.Count; i++) ScanListeners(cols[i].GameObject, ref listens, ref stays);
+        pb.ListensStay = stays;
+        SetListens(pb, listens);
+    }
+
+    private static void ScanListeners(GameObject obj, ref bool listens, ref bool stays)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Caps.CollisionCallbacks) continue;
+            listens = true;
+            stays |= StayListeners.Wants(c);
+        }
+    }
+
+    private void SetListens(PhysicsBody pb, bool listens)
+    {
+        if (listens == pb.Listens) return;
+        pb.Listens = listens;
+        if (listens)
+        {
+            pb.ListenIndex = listeners.Count;
+            listeners.Add(pb);
+            pb.Body.BeginCollide += onBeginCollide;
+            return;
+        }
+        pb.Body.BeginCollide -= onBeginCollide;
+        var i = pb.ListenIndex;
+        var last = listeners[^1];
+        listeners[i] = last;
+        last.ListenIndex = i;
+        listeners.RemoveAt(listeners.Count - 1);
+        pb.ListenIndex = -1;
+    }
+
+    /// <summary>The two colliders of a contact, oriented as the library's body 1 and body 2.</summary>
+    private static bool Resolve(Arbiter arb, ref ContactData cd, out Collider a, out Collider b)
+    {
+        a = null!;
+        b = null!;
+        if (arb.Body1.Tag is not PhysicsBody p1 || arb.Body2.Tag is not PhysicsBody p2) return false;
+        var ca = ColliderOf(p1, cd.Key.Key1) ?? ColliderOf(p1, cd.Key.Key2);
+        var cb = ColliderOf(p2, cd.Key.Key2) ?? ColliderOf(p2, cd.Key.Key1);
+        if (ca is null || cb is null) return false;
+        a = ca;
+        b = cb;
+        return true;
+    }
+
+    private static Collider? ColliderOf(PhysicsBody pb, ulong shapeId)
+    {
+        var list = pb.Colliders;
+        if (list.Count == 1) return list[0].Shape is { } s && s.ShapeId == shapeId ? list[0] : null;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Shape is { } sh && sh.ShapeId == shapeId) return list[i];
+        }
+        return null;
+    }
+
+    private static float SumImpulse(ref ContactData cd, out int points)
+    {
+        var mask = cd.UsageMask;
+        var sum = 0f;
+        points = 0;
+        if ((mask & ContactData.MaskContact0) != 0) { sum += cd.Contact0.Impulse; points++; }
+        if ((mask & ContactData.MaskContact1) != 0) { sum += cd.Contact1.Impulse; points++; }
+        if ((mask & ContactData.MaskContact2) != 0) { sum += cd.Contact2.Impulse; points++; }
+        if ((mask & ContactData.MaskContact3) != 0) { sum += cd.Contact3.Impulse; points++; }
+        return sum;
+    }
+
+    /// <summary>
+    /// After every substep but the last: adds up the impulses of contacts that began this step (an impact is
+    /// absorbed mostly in the first substep, and a contact's impulse holds its last substep only), and of all contacts
+    /// of bodies whose listeners want stays. The last substep's impulses are still on the contacts after the step, so
+    /// <see cref="TrackCollisions"/> adds those.
+    /// </summary>
+    private void OnSubStep(TimeStep ts)
+    {
+        substep++;
+        if (++substepInStep >= ts.SubstepCount) return;
+        for (var i = 0; i < begun.Count; i++) Accumulate(begun[i]);
+        for (var i = 0; i < listeners.Count; i++)
+        {
+            var pb = listeners[i];
+            if (!pb.ListensStay) continue;
+            var body = pb.Body;
+            if (!body.IsActive && body.MotionType != MotionType.Static) continue;
+            foreach (var arb in body.Contacts) Accumulate(arb);
+        }
+    }
+
+    private void Accumulate(Arbiter arb)
+    {
+        // Contacts between sleepers were not solved this substep: their impulse is stale.
+        if (!arb.Body1.IsActive && !arb.Body2.IsActive) return;
+        ref var cd = ref arb.Handle.Data;
+        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if (!Resolve(arb, ref cd, out var a, out var b)) return;
+        var pair = collisions.GetOrAdd(a, b);
+        if (pair.SubStamp == substep) return;
+        pair.SubStamp = substep;
+        if (pair.ImpulseStep != step)
+        {
+            pair.ImpulseStep = step;
+            pair.Impulse = 0f;
+        }
+        pair.Impulse += SumImpulse(ref cd, out _);
+    }
+
+    /// <summary>Raised by the library (on the main thread, before the substeps) for a new contact of a listening body.</summary>
+    private void OnBeginCollide(Arbiter arb) => begun.Add(arb);
+
+    private void TrackCollisions()
+    {
+        for (var i = 0; i < listeners.Count; i++)
+        {
+            var pb = listeners[i];
+            // A body asleep since the last step has the same contacts: its pairs are carried over without a walk.
+            var asleep = !pb.IsStatic && !pb.Body.IsActive;
+            var dormant = asleep && pb.AsleepLastStep;
+            pb.AsleepLastStep = asleep;
+            if (dormant) continue;
+            foreach (var arb in pb.Body.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (!Resolve(arb, ref cd, out var a, out var b)) continue;
+                var pair = collisions.GetOrAdd(a, b);
+                if (pair.SeenStep == step) continue;
+                pair.SeenStep = step;
+                if (pair.ImpulseStep != step)
+                {
+                    pair.ImpulseStep = step;
+                    pair.Impulse = 0f;
+                }
+                // Contacts between sleepers were not solved: their stored impulse is stale.
+                if (arb.Body1.IsActive || arb.Body2.IsActive) pair.Impulse += SumImpulse(ref cd, out _);
+                FillContact(pair, arb, ref cd, a);
+            }
+        }
+    }
+
+    private static void FillContact(ContactPair pair, Arbiter arb, ref ContactData cd, Collider onBody1)
+    {
+        var mask = cd.UsageMask;
+        var p1 = arb.Body1.Position;
+        var point = Vector3.Zero;
+        var normal = Vector3.Zero;
+        var n = 0;
+        if ((mask & ContactData.MaskContact0) != 0) { point += (p1 + cd.Contact0.RelativePosition1).ToV(); normal += cd.Contact0.Normal.ToV(); n++; }
+        if ((mask & ContactData.MaskContact1) != 0) { point += (p1 + cd.Contact1.RelativePosition1).ToV(); normal += cd.Contact1.Normal.ToV(); n++; }
+        if ((mask & ContactData.MaskContact2) != 0) { point += (p1 + cd.Contact2.RelativePosition1).ToV(); normal += cd.Contact2.Normal.ToV(); n++; }
+        if ((mask & ContactData.MaskContact3) != 0) { point += (p1 + cd.Contact3.RelativePosition1).ToV(); normal += cd.Contact3.Normal.ToV(); n++; }
+        pair.Points = n;
+        pair.Point = n > 0 ? point / n : p1.ToV();
+        var len = normal.Length();
+        // The library's normal points toward body 2.
+        var towardBody2 = len > 1e-9f ? normal / len : Vector3.UnitY;
+        var aIsBody1 = pair.A == onBody1;
+        pair.NormalTowardA = aIsBody1 ? -towardBody2 : towardBody2;
+        var v = (arb.Body1.Velocity - arb.Body2.Velocity).ToV();
+        pair.VelocityAMinusB = aIsBody1 ? v : -v;
+    }
+
+    private void TrackTriggers()
+    {
+        var tree = world.DynamicTree;
+        var matrix = Settings.Matrix;
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (t.Body is not { CollisionsOn: true } tb || t.Shape is not { } ts) continue;
+            proxyScratch.Clear();
+            var sink = new ProxySink(proxyScratch);
+            var box = ts.WorldBoundingBox;
+            tree.Query(ref sink, in box);
+            for (var k = 0; k < proxyScratch.Count; k++)
+            {
+                var o = ShapeOwner.Of(proxyScratch[k]);
+                if (o is null || o == t || o.Body is not { CollisionsOn: true } ob || ob == tb || o.Shape is not { } os) continue;
+                if (tb.IsStatic && ob.IsStatic) continue;
+                if (!matrix.Collides(t.FilterLayer, o.FilterLayer)) continue;
+                var pair = triggerPairs.GetOrAdd(t, o);
+                if (pair.SeenStep == step) continue;
+                var oriA = tb.Body.Orientation;
+                var oriB = ob.Body.Orientation;
+                var posA = tb.Body.Position;
+                var posB = ob.Body.Position;
+                if (!NarrowPhase.Overlap(ts, os, oriA, oriB, posA, posB)) continue;
+                pair.SeenStep = step;
+            }
+        }
+        proxyScratch.Clear();
+    }
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}

@@ -1,0 +1,450 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Wreckyard.Engine;
+
+/// <summary>
+/// The runtime's physics: owns the library's world, keeps bodies and transforms in step, tracks contacts and raises
+/// their callbacks after each step. Installed on the runtime when the first body or collider is enabled and
+/// disposed with it. Everything here runs on the main thread except the broad-phase filter.
+/// </summary>
+internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly World world;
+    private readonly List<PhysicsBody> staticBodies = new(256);
+    private readonly List<PhysicsBody> movingBodies = new(256);
+    private readonly List<PhysicsBody> listeners = new(64);
+    private readonly List<Collider> triggers = new(32);
+    private readonly ContactSet collisions = new();
+    private readonly ContactSet triggerPairs = new();
+    private readonly ContactDispatcher dispatcher;
+    private readonly List<Arbiter> arbiterScratch = new();
+    /// <summary>Contacts of listening bodies that began in the current step (valid until its end).</summary>
+    private readonly List<Arbiter> begun = new(256);
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly List<Collider> colliderScratch = new();
+    private readonly List<IDynamicTreeProxy> proxyScratch = new(64);
+    private readonly List<Collider> overlapScratch = new(16);
+    private readonly SphereShape querySphere = new(1f);
+    private readonly BoxShape queryBox = new(1f);
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly bool multiThreaded;
+    private uint nextColliderId = 1;
+    private long step;
+    private int substep;
+    private int substepInStep;
+    private float stepDt = 0.02f;
+    private int rayMask;
+    private bool rayHitTriggers;
+
+    public PhysicsWorld(Runtime runtime, PhysicsSettings settings)
+    {
+        this.runtime = runtime;
+        Settings = settings;
+        PhysicsWarmUp.EnsureDone(settings.ThreadCount);
+        world = new World
+        {
+            SubstepCount = Math.Max(1, settings.Substeps),
+            SolveMode = SolveMode.Deterministic,
+            Gravity = settings.Gravity.ToJ(),
+        };
+        world.BroadPhaseFilter = new LayerFilter(settings.Matrix);
+        world.PostSubStep += OnSubStep;
+        multiThreaded = settings.ThreadCount > 1;
+        dispatcher = new ContactDispatcher(runtime);
+        rayPre = RayPre;
+        onBeginCollide = OnBeginCollide;
+        rayPost = static _ => true;
+    }
+
+    public PhysicsSettings Settings { get; }
+    public bool IsDisposed { get; private set; }
+    internal int BodyCount => movingBodies.Count + staticBodies.Count;
+    internal int CollisionPairCount => collisions.Count;
+
+    /// <summary>The world of the current runtime, made and installed on first use.</summary>
+    public static PhysicsWorld Ensure()
+    {
+        var rt = Runtime.Current;
+        if (rt.Physics is PhysicsWorld w) return w;
+        if (rt.Physics is not null) throw new InvalidOperationException($"Another physics system ({rt.Physics.GetType().Name}) is installed.");
+        w = new PhysicsWorld(rt, rt.GetService(() => new PhysicsSettings()));
+        rt.Physics = w;
+        return w;
+    }
+
+    /// <summary>The current runtime's world if one is installed.</summary>
+    public static PhysicsWorld? CurrentOrNull => Runtime.HasCurrent ? Runtime.Current.Physics as PhysicsWorld : null;
+
+    public static PhysicsWorld? Of(PhysicsBody? body) => body is { World.IsDisposed: false } ? body.World : null;
+
+    /// <summary>Number of dynamic bodies the simulation has put to sleep.</summary>
+    public int SleepingCount()
+    {
+        var n = 0;
+        foreach (var b in movingBodies)
+        {
+            if (!b.Body.IsActive && b.Body.MotionType == MotionType.Dynamic) n++;
+        }
+        return n;
+    }
+
+    // ---- Registration ------------------------------------------------------------------------------------
+    public void AddCollider(Collider c)
+    {
+        if (c.Body is not null) return;
+        if (c.Id == 0) c.Id = nextColliderId++;
+        c.FilterLayer = c.GameObject.Layer;
+        c.FilterTrigger = c.IsTrigger;
+        var owner = FindOwner(c);
+        if (owner is null) AttachStatic(c);
+        else Attach(c, owner);
+        if (c.IsTrigger) AddTrigger(c);
+    }
+
+    public void RemoveCollider(Collider c)
+    {
+        if (c.Body is null) return;
+        RemoveTrigger(c);
+        Detach(c);
+    }
+
+    public void AddBody(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        var t = rb.Transform;
+        var jb = world.CreateRigidBody();
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        var pb = new PhysicsBody(this, jb, t, rb) { CollisionsOn = rb.DetectCollisions };
+        jb.Tag = pb;
+        jb.AffectedByGravity = rb.UseGravity;
+        jb.Damping = rb.DampingFor(stepDt);
+        jb.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
+        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Velocity = rb.StoredVelocity.ToJ();
+        jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        rb.Body = pb;
+        pb.Index = movingBodies.Count;
+        movingBodies.Add(pb);
+        ResetPoses(pb);
+
+        // Colliders already simulated (static, or on an ancestor's body) that now belong to this body move over.
+        colliderScratch.Clear();
+        t.GameObject.GetComponentsInChildren(colliderScratch);
+        foreach (var c in colliderScratch)
+        {
+            if (c.Body is null || c.Body == pb || FindOwner(c) != pb) continue;
+            Detach(c);
+            Attach(c, pb);
+        }
+        colliderScratch.Clear();
+        ApplyMass(pb);
+        RefreshListens(pb, force: true);
+    }
+
+    public void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } pb) return;
+        rb.Body = null;
+        rb.WakePending = false;
+        colliderScratch.Clear();
+        colliderScratch.AddRange(pb.Colliders);
+        foreach (var c in colliderScratch)
+        {
+            var wasTrigger = c.TriggerIndex >= 0;
+            Detach(c);
+            // A collider that stays enabled falls back to the next body up, or becomes static.
+            var obj = c.GameObject;
+            if (!c.EnabledState || c.IsDestroyed || obj.BeingDestroyed || !obj.ActiveInHierarchyCached)
+            {
+                if (wasTrigger) RemoveTrigger(c);
+                continue;
+            }
+            var owner = FindOwner(c);
+            if (owner is null) AttachStatic(c);
+            else Attach(c, owner);
+        }
+        colliderScratch.Clear();
+        SetListens(pb, false);
+        RemoveAt(movingBodies, pb);
+        world.Remove(pb.Body);
+    }
+
+    private static PhysicsBody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody { Body: { } pb, IsDestroyed: false }) return pb;
+            }
+        }
+        return null;
+    }
+
+    private void AttachStatic(Collider c)
+    {
+        var t = c.Transform;
+        var jb = world.CreateRigidBody();
+        jb.Position = t.Position.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+        var pb = new PhysicsBody(this, jb, t, null);
+        jb.Tag = pb;
+        Attach(c, pb);
+        jb.MotionType = MotionType.Static;
+        pb.Index = staticBodies.Count;
+        staticBodies.Add(pb);
+        ResetPoses(pb);
+        RefreshListens(pb, force: true);
+    }
+
+    private void Attach(Collider c, PhysicsBody pb)
+    {
+        c.Body = pb;
+        pb.Colliders.Add(c);
+        c.Shape = BuildShape(c, pb);
+        pb.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.SyncedVersion = c.Transform.Version;
+        if (!pb.IsStatic)
+        {
+            ApplyMass(pb);
+            RefreshListens(pb, force: true);
+        }
+        WakeBody(pb);
+    }
+
+    /// <summary>Takes the collider's shape off its body; a static body goes with it.</summary>
+    private void Detach(Collider c)
+    {
+        var pb = c.Body!;
+        WakeNeighbours(pb);
+        if (c.Shape is not null) pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        pb.Colliders.Remove(c);
+        c.Body = null;
+        c.Shape = null;
+        if (pb.IsStatic)
+        {
+            SetListens(pb, false);
+            RemoveAt(staticBodies, pb);
+            world.Remove(pb.Body);
+        }
+        else
+        {
+            ApplyMass(pb);
+            RefreshListens(pb, force: true);
+        }
+    }
+
+    private RigidBodyShape BuildShape(Collider c, PhysicsBody pb)
+    {
+        var bt = pb.Transform;
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        var inv = Quaternion.Conjugate(bt.Rotation);
+        var offset = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inv);
+        var rotation = Quaternion.Normalize(inv * ct.Rotation);
+        c.BuiltScale = scale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        if (offset.LengthSquared() < 1e-12f && JitterMath.NearlyIdentity(rotation)) return c.CreateShape(scale, c);
+        var inner = c.CreateShape(scale, null);
+        return new OwnedOffsetShape(inner, offset.ToJ(), JMatrix.CreateFromQuaternion(rotation.ToJ()), c);
+    }
+
+    /// <summary>Replaces a collider's shape after a size, centre, scale or pose change; contacts are rebuilt next step.</summary>
+    public void RebuildShape(Collider c)
+    {
+        if (c.Body is not { } pb) return;
+        if (c.Shape is not null) pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = BuildShape(c, pb);
+        pb.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.SyncedVersion = c.Transform.Version;
+        ApplyMass(pb);
+        WakeBody(pb);
+    }
+
+    private void AddTrigger(Collider c)
+    {
+        if (c.TriggerIndex >= 0) return;
+        c.TriggerIndex = triggers.Count;
+        triggers.Add(c);
+    }
+
+    private void RemoveTrigger(Collider c)
+    {
+        var i = c.TriggerIndex;
+        if (i < 0) return;
+        var last = triggers[^1];
+        triggers[i] = last;
+        last.TriggerIndex = i;
+        triggers.RemoveAt(triggers.Count - 1);
+        c.TriggerIndex = -1;
+    }
+
+    private static void RemoveAt(List<PhysicsBody> list, PhysicsBody pb)
+    {
+        var i = pb.Index;
+        if (i < 0 || i >= list.Count || list[i] != pb) return;
+        var last = list[^1];
+        list[i] = last;
+        last.Index = i;
+        list.RemoveAt(list.Count - 1);
+        pb.Index = -1;
+    }
+
+    private static void ResetPoses(PhysicsBody pb)
+    {
+        pb.CurrentPosition = pb.PreviousPosition = pb.Body.Position.ToV();
+        pb.CurrentRotation = pb.PreviousRotation = pb.Body.Orientation.ToQ();
+        pb.SyncedVersion = pb.Transform.Version;
+    }
+
+    // ---- Body settings -----------------------------------------------------------------------------------
+    public void ApplyMass(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not { } rb || pb.Body.MotionType != MotionType.Dynamic) return;
+        pb.Body.SetMassInertia(rb.Mass);
+    }
+
+    public void ApplyMotionType(PhysicsBody pb)
+    {
+        var rb = pb.Rigidbody!;
+        if (rb.IsKinematic)
+        {
+            // A kinematic body keeps moving at its velocity: one that was falling must stop where it is.
+            pb.Body.MotionType = MotionType.Kinematic;
+            pb.Body.Velocity = JVector.Zero;
+            pb.Body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            pb.Body.MotionType = MotionType.Dynamic;
+            ApplyMass(pb);
+        }
+        WakeBody(pb);
+    }
+
+    public void SetCollisions(PhysicsBody pb, bool on)
+    {
+        pb.CollisionsOn = on;
+        if (!on) DropContacts(pb, null);
+        WakeBody(pb);
+        WakeNeighbours(pb);
+    }
+
+    public void OnTriggerFlagChanged(Collider c)
+    {
+        if (c.Body is not { } pb) return;
+        c.FilterTrigger = c.IsTrigger;
+        if (c.IsTrigger)
+        {
+            AddTrigger(c);
+            DropContacts(pb, c);
+        }
+        else
+        {
+            RemoveTrigger(c);
+        }
+        WakeBody(pb);
+    }
+
+    public void OnLayerChanged(GameObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider { Body: { } pb } c) continue;
+            c.FilterLayer = obj.Layer;
+            DropContacts(pb, c);
+            WakeBody(pb);
+        }
+    }
+
+    /// <summary>After the layer matrix changed: drops every contact it no longer allows.</summary>
+    public void OnMatrixChanged()
+    {
+        for (var i = 0; i < movingBodies.Count; i++) DropContacts(movingBodies[i], null);
+    }
+
+    /// <summary>
+    /// Removes the body's contacts (only those of <paramref name="only"/> when given) that the filter would now
+    /// reject; the library keeps existing contacts otherwise. Their exits are raised after the next step.
+    /// </summary>
+    private void DropContacts(PhysicsBody pb, Collider? only)
+    {
+        arbiterScratch.Clear();
+        foreach (var arb in pb.Body.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if (!Resolve(arb, ref cd, out var a, out var b)) continue;
+            if (only is not null && a != only && b != only) continue;
+            if (!LayerFilter.Allows(a, b, Settings.Matrix)) arbiterScratch.Add(arb);
+        }
+        foreach (var arb in arbiterScratch)
+        {
+            WakeRaw(arb.Body1);
+            WakeRaw(arb.Body2);
+            world.Remove(arb);
+        }
+        arbiterScratch.Clear();
+    }
+
+    private static void WakeBody(PhysicsBody pb)
+    {
+        if (pb.IsStatic) return;
+        if (!pb.Body.IsActive)
+        {
+            pb.Body.SetActivationState(true);
+            pb.Rigidbody!.WakePending = true;
+        }
+    }
+
+    private static void WakeRaw(RigidBody body)
+    {
+        if (body.MotionType == MotionType.Static || body.IsActive) return;
+        body.SetActivationState(true);
+        if (body.Tag is PhysicsBody { Rigidbody: { } rb }) rb.WakePending = true;
+    }
+
+    /// <summary>Wakes what rests on a body before it changes or goes, so nothing hangs in the air.</summary>
+    private static void WakeNeighbours(PhysicsBody pb)
+    {
+        foreach (var arb in pb.Body.Contacts)
+        {
+            WakeRaw(arb.Body1);
+            WakeRaw(arb.Body2);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var pb in movingBodies)
+        {
+            pb.Rigidbody!.Body = null;
+            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
+        }
+        foreach (var pb in staticBodies)
+        {
+            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
+        }
+        movingBodies.Clear();
+        staticBodies.Clear();
+        listeners.Clear();
+        triggers.Clear();
+        collisions.Reset();
+        triggerPairs.Reset();
+        world.PostSubStep -= OnSubStep;
+        world.Dispose();
+        if (runtime.Physics == this) runtime.Physics = null;
+    }
+}

@@ -1,0 +1,59 @@
+using Wreckyard.Engine;
+
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The vehicle's three upgrade track assets, paid in cash. They live for the whole run (their cached levels
+/// survive level reloads). The tables below are the designer's first draft; tune them here.
+/// </summary>
+public sealed class GameUpgrades
+{
+    private static readonly Func<GameUpgrades> Create = static () => new GameUpgrades(GameCurrencies.Current);
+
+    /// <summary>The assets of the running game.</summary>
+    public static GameUpgrades Current => Runtime.Current.GetService(Create);
+
+    private GameUpgrades(GameCurrencies currencies)
+    {
+        // Power decides which rings of the town break: each ring of buildings is one power level above the last,
+        // so each level opens the next ring. Prices climb steeply because every level opens new income.
+        PowerUpgrade = new ScriptableUpgrade
+        {
+            AssociatedCurrency = currencies.Cash,
+            UpgradeString = "Power",
+            MaxLevel = 10,
+            UpgradeCost = [150, 400, 800, 1500, 2500, 4000, 6000, 9000, 13000, 18000],
+            StarsOnValue = [0, 3, 6, 9],
+            SubLevelSteps = [3, 6, 9],
+        };
+
+        // Capacity: more pieces per trip. Cheap early levels make the first trips to the grinder feel generous.
+        CapacityUpgrade = new ScriptableUpgrade
+        {
+            AssociatedCurrency = currencies.Cash,
+            UpgradeString = "Capacity",
+            MaxLevel = 15,
+            UpgradeCost = [50, 100, 175, 275, 400, 550, 750, 1000, 1300, 1700, 2200, 2800, 3500, 4400, 5500],
+            StarsOnValue = [0, 5, 10],
+            SubLevelSteps = [5, 10],
+        };
+
+        // Movement speed: from 5 to 8 units per second over the maxed level.
+        MovementSpeedUpgrade = new ScriptableUpgrade
+        {
+            AssociatedCurrency = currencies.Cash,
+            UpgradeString = "Speed",
+            MaxLevel = 10,
+            UpgradeCost = [75, 150, 300, 500, 800, 1200, 1700, 2400, 3300, 4500],
+            StarsOnValue = [0, 4, 8],
+            SubLevelSteps = [4, 8],
+        };
+    }
+
+    public ScriptableUpgrade PowerUpgrade { get; }
+    public ScriptableUpgrade CapacityUpgrade { get; }
+    public ScriptableUpgrade MovementSpeedUpgrade { get; }
+
+    /// <summary>The three tracks in the order the vehicle subscribes to them.</summary>
+    public IReadOnlyList<ScriptableUpgrade> All => [PowerUpgrade, CapacityUpgrade, MovementSpeedUpgrade];
+}

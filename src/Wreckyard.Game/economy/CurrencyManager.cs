@@ -1,0 +1,65 @@
+using Wreckyard.Engine;
+
+namespace Wreckyard.Game;
+
+/// <summary>
+/// Holds the two currencies of the level, loads them when created, ticks their deferred saves every frame and
+/// writes them at once when it is disabled, on focus changes and on quit.
+/// </summary>
+public sealed class CurrencyManager : Component
+{
+    private bool registered;
+
+    /// <summary>The cash currency (scene data).</summary>
+    public ScriptableCurrency? Cash { get; internal set; }
+    /// <summary>The wrench currency (scene data).</summary>
+    public ScriptableCurrency? Wrenches { get; internal set; }
+
+    public static CurrencyManager? Instance => Singleton<CurrencyManager>.Instance;
+
+    protected override void Awake()
+    {
+        if (!Singleton<CurrencyManager>.Register(this)) return;
+        registered = true;
+        Cash?.Initialize();
+        Wrenches?.Initialize();
+    }
+
+    protected override void Update()
+    {
+        Cash?.Update();
+        Wrenches?.Update();
+    }
+
+    protected override void OnDisable() => SaveAllCurrencies();
+
+    protected override void OnApplicationFocus(bool focused) => SaveAllCurrencies();
+
+    protected override void OnApplicationQuit() => SaveAllCurrencies();
+
+    protected override void OnDestroy()
+    {
+        if (registered) Singleton<CurrencyManager>.Unregister(this);
+    }
+
+    /// <summary>Writes both amounts to the store and flushes it to disk.</summary>
+    public void SaveAllCurrencies()
+    {
+        // A duplicate that lost the registration never loaded anything and must not write.
+        if (!registered) return;
+        Cash?.Save();
+        Wrenches?.Save();
+        try
+        {
+            Store.Save();
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Saving the currencies failed: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Error($"Saving the currencies failed: {ex.Message}");
+        }
+    }
+}
