@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Wreckyard.Engine;
 
 /// <summary>
-/// A component that knows an object's pose before and after the last fixed step (a physics body). A renderer on
-/// the same object draws its pose blended between the two by <see cref="TimeState.FixedAlpha"/>; without one, the
-/// renderer caches its own pose at each fixed step it sees.
+/// A component that knows an object's pose before and after the last fixed step. An interpolating renderer uses a
+/// <see cref="Rigidbody"/> on its object first, then a component implementing this, and otherwise caches its own
+/// pose at each fixed step it sees.
 /// </summary>
 public interface IPoseSource
 {

@@ -66,7 +66,7 @@ public sealed class Mesh
         Version++;
     }
 
-    public void RecalculateBounds() => Bounds = Bounds.FromPoints(Vertices);
+    public void RecalculateBounds() => Bounds = BoundsExtensions.FromPoints(Vertices);
 
     private void Validate()
     {

@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Component, IRegistrySlot
     private Material[] materials = [];
     private MeshFilter? filter;
     private IPoseSource? poseSource;
+    private Rigidbody? body;
     private double sampledFixedTime = double.NaN;
     private uint seenVersion = uint.MaxValue;
     private long movedFrame;
@@ -54,12 +55,13 @@ public sealed class MeshRenderer : Component, IRegistrySlot
     public Mesh? Mesh => (filter ??= GetComponent<MeshFilter>())?.Mesh;
 
     /// <summary>The mesh's bounds in world space at the current pose.</summary>
-    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Transform.Position);
+    public Bounds WorldBounds => Mesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, Vector3.Zero);
 
     protected internal override void OnEnable()
     {
         filter ??= GetComponent<MeshFilter>();
         poseSource = FindPoseSource();
+        body = GetComponent<Rigidbody>();
         sampledFixedTime = double.NaN;
         RenderRegistry.Current.Renderers.Add(this);
     }
@@ -103,9 +105,15 @@ public sealed class MeshRenderer : Component, IRegistrySlot
         if (!Interpolate) return t.LocalToWorldMatrix;
         Vector3 p0, p1;
         Quaternion r0, r1;
-        if (poseSource is not null && poseSource.TryGetPoses(out p0, out r0, out p1, out r1))
+        if (body is not null && !body.IsDestroyed)
         {
             // The physics body knows both poses exactly.
+            body.GetInterpolatedPose(alpha, out var bp, out var br);
+            return Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(br) * Matrix4x4.CreateTranslation(bp);
+        }
+        if (poseSource is not null && poseSource.TryGetPoses(out p0, out r0, out p1, out r1))
+        {
+            // Another component knows both poses.
         }
         else
         {

@@ -20,6 +20,9 @@ public sealed class ParticleSystem : Component, IRegistrySlot
 
     int IRegistrySlot.RegistrySlot { get; set; } = -1;
 
+    /// <summary>Particles emitted at once, <see cref="Time"/> seconds into each cycle.</summary>
+    public readonly record struct Burst(float Time, int Count);
+
     // ---- Main -------------------------------------------------------------------------------------------
     /// <summary>Length of one emission cycle in seconds.</summary>
     public float Duration { get; set; } = 1f;
@@ -41,7 +44,7 @@ public sealed class ParticleSystem : Component, IRegistrySlot
     // ---- Emission and shape ------------------------------------------------------------------------------
     /// <summary>Particles emitted per second while emitting.</summary>
     public float RateOverTime { get; set; } = 10f;
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<Burst> Bursts { get; } = new();
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
     /// <summary>Radius of the sphere or of the cone's base particles start in.</summary>
     public float ShapeRadius { get; set; }

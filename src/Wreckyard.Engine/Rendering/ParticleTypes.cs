@@ -25,9 +25,6 @@ public readonly record struct FloatRange(float Min, float Max)
     public static implicit operator FloatRange(float value) => new(value);
 }
 
-/// <summary>Particles emitted at once, <see cref="Time"/> seconds into each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
 public enum ParticleStopAction
 {
     None,

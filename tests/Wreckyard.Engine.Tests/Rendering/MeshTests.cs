@@ -110,7 +110,7 @@ public class MeshTests
     [Fact]
     public void TransformedBoundsEncloseTheRotatedBox()
     {
-        var b = new Bounds(new Vector3(-1, -1, -1), new Vector3(1, 1, 1));
+        var b = Bounds.FromMinMax(new Vector3(-1, -1, -1), new Vector3(1, 1, 1));
         var r = b.Transformed(Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(5, 0, 0));
         Assert.Equal(5f + MathF.Sqrt(2f), r.Max.X, 4);
         Assert.Equal(1f, r.Max.Y, 4);

@@ -29,8 +29,8 @@ public class ParticleSystemTests
         var ps = Make(p =>
         {
             p.RateOverTime = 100f;
-            p.Bursts.Add(new ParticleBurst(0f, 20));
-            p.Bursts.Add(new ParticleBurst(0.5f, 5));
+            p.Bursts.Add(new ParticleSystem.Burst(0f, 20));
+            p.Bursts.Add(new ParticleSystem.Burst(0.5f, 5));
             p.StartLifetime = 10f;
             p.Duration = 1f;
             p.Looping = false;
@@ -56,7 +56,7 @@ public class ParticleSystemTests
         var ps = Make(p =>
         {
             p.RateOverTime = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 3));
+            p.Bursts.Add(new ParticleSystem.Burst(0f, 3));
             p.Duration = 0.5f;
             p.StartLifetime = 100f;
         });
@@ -104,7 +104,7 @@ public class ParticleSystemTests
             p.Looping = false;
             p.Duration = 0.2f;
             p.RateOverTime = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 4));
+            p.Bursts.Add(new ParticleSystem.Burst(0f, 4));
             p.StartLifetime = 0.5f;
             p.StopAction = ParticleStopAction.Callback;
         });
@@ -135,7 +135,7 @@ public class ParticleSystemTests
             p.Looping = false;
             p.Duration = 0.1f;
             p.RateOverTime = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 1));
+            p.Bursts.Add(new ParticleSystem.Burst(0f, 1));
             p.StartLifetime = 0.1f;
             p.StopAction = action;
         });

@@ -2,18 +2,9 @@ using System.Numerics;
 
 namespace Wreckyard.Engine;
 
-/// <summary>An axis-aligned box given by its corners.</summary>
-public readonly record struct Bounds(Vector3 Min, Vector3 Max)
+/// <summary>Bounds helpers the renderer and mesh code need.</summary>
+public static class BoundsExtensions
 {
-    public Vector3 Center => (Min + Max) * 0.5f;
-    public Vector3 Size => Max - Min;
-    public Vector3 Extents => (Max - Min) * 0.5f;
-
-    public bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.Y >= Min.Y && p.Z >= Min.Z && p.X <= Max.X && p.Y <= Max.Y && p.Z <= Max.Z;
-
-    public Bounds Encapsulate(Vector3 p) => new(Vector3.Min(Min, p), Vector3.Max(Max, p));
-
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return default;
@@ -24,18 +15,17 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
             min = Vector3.Min(min, points[i]);
             max = Vector3.Max(max, points[i]);
         }
-        return new Bounds(min, max);
+        return Bounds.FromMinMax(min, max);
     }
 
     /// <summary>The box around this box after a transform (its eight corners moved).</summary>
-    public Bounds Transformed(Matrix4x4 m)
+    public static Bounds Transformed(this Bounds b, Matrix4x4 m)
     {
-        var c = Vector3.Transform(Center, m);
-        var e = Extents;
+        var c = Vector3.Transform(b.Center, m);
+        var e = b.Extents;
         var ax = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X;
         var ay = new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y;
         var az = new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
-        var r = ax + ay + az;
-        return new Bounds(c - r, c + r);
+        return new Bounds(c, (ax + ay + az) * 2f);
     }
 }
