@@ -16,6 +16,7 @@ internal sealed class CommandLine
           --fullscreen        start fullscreen (F11 or Alt+Enter toggles)
           --scene NAME        start in a built-in scene (for example test-cubes)
           --msaa              smooth edges with 4x multisampling (slow on software renderers)
+          --debug-overlay     start with the F3 debug overlay shown
           --help              show this list
         """;
 
@@ -30,6 +31,7 @@ internal sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public string? Scene { get; private set; }
     public bool Msaa { get; private set; }
+    public bool DebugOverlay { get; private set; }
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -51,6 +53,7 @@ internal sealed class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--msaa": o.Msaa = true; break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;

@@ -72,6 +72,7 @@ internal static class Program
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
+        host.Renderer.Debug.Visible = options.DebugOverlay;
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

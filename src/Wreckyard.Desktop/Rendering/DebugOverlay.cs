@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Wreckyard.Engine;
-using Camera = Wreckyard.Engine.Camera;
 using Color = Raylib_cs.Color;
 
 namespace Wreckyard.Desktop.Rendering;
@@ -17,7 +16,8 @@ public sealed class DebugOverlay
     public bool Visible { get; set; }
 
     /// <summary>Draws the live debug lines over the scene (depth test off, so they show through walls).</summary>
-    internal void DrawWorldLines(Runtime runtime, Camera camera, int width, int height)
+    /// <remarks>Called inside the 3D pass, with the scene's matrices set.</remarks>
+    internal void DrawWorldLines(Runtime runtime)
     {
         if (!Visible) return;
         var lines = runtime.TryGetService<DebugLines>();

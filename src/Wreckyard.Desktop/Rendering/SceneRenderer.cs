@@ -73,8 +73,7 @@ internal sealed class SceneRenderer : IDisposable
             CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
             var shadows = wantShadows && batches.CasterCount > 0;
             if (shadows) drawCalls += DrawShadowMap();
-            DrawScene(camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
-            Debug.DrawWorldLines(runtime, camera, width, height);
+            DrawScene(runtime, camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
         }
         Overlays.DrawAll(runtime, width, height);
         FrameStats.DrawCalls = drawCalls;
@@ -206,7 +205,7 @@ internal sealed class SceneRenderer : IDisposable
         return calls;
     }
 
-    private void DrawScene(Camera camera, DirectionalLight? sun, SceneLighting lighting, bool shadows, int width, int height, ref int drawCalls, ref int instances)
+    private void DrawScene(Runtime runtime, Camera camera, DirectionalLight? sun, SceneLighting lighting, bool shadows, int width, int height, ref int drawCalls, ref int instances)
     {
         var aspect = (float)width / height;
         var proj = GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
@@ -248,6 +247,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(1);
         drawCalls += particles.Draw(camera, gpu);
+        Debug.DrawWorldLines(runtime);
         End3D();
     }
 

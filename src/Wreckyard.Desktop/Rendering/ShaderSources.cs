@@ -19,14 +19,12 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec2 fogRange;
-        uniform vec3 viewPosition;
         uniform float unlit;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragAmbient;
         out vec3 fragSun;
-        out float fragFog;
+        out vec3 fragPosition;
         out vec4 fragShadowPos;
         void main()
         {
@@ -35,13 +33,11 @@ internal static class ShaderSources
             mat3 m = mat3(instanceTransform);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / s2));
-            // Light is worked out per vertex: the meshes are flat-shaded low-poly, so per vertex is per face, and
-            // a software renderer spends its time per pixel.
+            // Light is worked out per vertex: the meshes are flat-shaded low-poly, so per vertex is per face.
             float ndl = max(dot(n, sunDirection), 0.0);
             fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * ndl;
-            float f = fogRange.y > fogRange.x ? clamp((length(world.xyz - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            fragFog = f * f * (3.0 - 2.0 * f);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             // Pushed a little along the normal, more on faces grazing the sun, so lit faces do not shadow themselves.
@@ -56,13 +52,15 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragAmbient;
         in vec3 fragSun;
-        in float fragFog;
+        in vec3 fragPosition;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform sampler2D shadowMapMoving;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
         uniform float shadowStrength;
         uniform float shadowTexel;
         out vec4 finalColor;
@@ -98,7 +96,9 @@ internal static class ShaderSources
                 float shade = shadowStrength > 0.0 ? shadowAmount() * shadowStrength : 0.0;
                 light += fragSun * (1.0 - shade);
             }
-            finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
+            // Fog per pixel: long faces (a road, the ground) would smear a per-corner fog across their whole length.
+            float f = fogRange.y > fogRange.x ? clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(base.rgb * light, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
         }
         """;
 

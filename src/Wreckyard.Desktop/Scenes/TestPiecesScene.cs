@@ -70,6 +70,9 @@ public static class TestPiecesScene
             t.Phase = i * 0.37f;
         }
         FrameStats.LoosePieceCount = loose;
+        DebugDraw.Line(new Vector3(-4f, 0.1f, -5f), new Vector3(4f, 0.1f, -5f), Color.Red, 3600f);
+        DebugDraw.Line(new Vector3(0f, 0.1f, -5f), new Vector3(0f, 4f, -5f), Color.Yellow, 3600f);
+        Log.Info($"test-pieces: {hanging} hanging and {loose} loose pieces.");
 
         if (withDust) AddDust();
 

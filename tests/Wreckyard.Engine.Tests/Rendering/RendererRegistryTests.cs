@@ -140,3 +140,27 @@ public class RendererRegistryTests
         Assert.Equal(MathF.Sin(MathF.PI / 8), forward.X, 3);
     }
 }
+
+public class RigidbodyInterpolationTests
+{
+    [Fact]
+    public void AFallingBodyIsDrawnBetweenItsLastTwoSteps()
+    {
+        using var w = new TestWorld(0.01f);
+        var go = new GameObject("Falling");
+        go.Transform.Position = new Vector3(0, 10, 0);
+        go.AddComponent<BoxCollider>().Size = Vector3.One;
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<MeshFilter>().Mesh = Primitives.Box(Vector3.One);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Interpolate = true;
+        w.Step(11);
+        var t = w.Runtime.Time;
+        var rb = go.GetComponent<Rigidbody>()!;
+        Assert.True(t.FixedAlpha > 0.4f && t.FixedAlpha < 0.6f);
+        var drawn = r.RenderMatrix(t.FixedTimeTotal, t.FixedAlpha).Translation.Y;
+        var expected = (rb.PreviousPosition.Y + rb.Position.Y) / 2f;
+        Assert.True(rb.PreviousPosition.Y > rb.Position.Y, "the body is falling");
+        Assert.Equal(expected, drawn, 3);
+    }
+}
