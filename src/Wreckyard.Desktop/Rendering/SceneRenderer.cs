@@ -97,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         batches.Clear();
         var renderers = registry.Renderers;
+        if (lastRegistryVersion < 0) lastRegistryVersion = renderers.Version;
         if (renderers.Version != lastRegistryVersion && time.FrameCount % 600 == 0)
         {
             // Drop batches of meshes nothing draws any more, so re-uploaded meshes do not pile up.
