@@ -16,6 +16,9 @@ public sealed class ScreenOverlays
 {
     private readonly List<IScreenOverlay> overlays = new();
 
+    /// <summary>The window's list: add to it at any time, before or after the window opens.</summary>
+    public static ScreenOverlays Default { get; } = new();
+
     public int Count => overlays.Count;
 
     public void Add(IScreenOverlay overlay)

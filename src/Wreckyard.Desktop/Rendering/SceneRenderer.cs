@@ -48,8 +48,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
-    /// <summary>Screen overlays drawn after the scene (the user interface).</summary>
-    public ScreenOverlays Overlays { get; } = new();
+    /// <summary>Screen overlays drawn after the scene (the user interface); the window's shared list by default.</summary>
+    public ScreenOverlays Overlays { get; init; } = ScreenOverlays.Default;
     public DebugOverlay Debug { get; } = new();
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller owns those two).</summary>
