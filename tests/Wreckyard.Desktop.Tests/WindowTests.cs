@@ -96,3 +96,34 @@ public class WindowTests
         Assert.Contains("Ran 30 frames headless", r.Stdout, StringComparison.Ordinal);
     }
 }
+
+public class DebugOverlayWindowTests
+{
+    [XvfbFact]
+    public async Task TheDebugOverlayDrawsItsPanelOverTheScene()
+    {
+        var dir = Directory.CreateTempSubdirectory("wreckyard-window-");
+        var plain = Path.Combine(dir.FullName, "plain.png");
+        var overlay = Path.Combine(dir.FullName, "overlay.png");
+        var a = await GameProcess.RunAsync($"--scene test-cubes --frames 20 --screenshot \"{plain}\" --data-dir \"{dir.FullName}\"", underXvfb: true);
+        var b = await GameProcess.RunAsync($"--scene test-cubes --frames 20 --debug-overlay --screenshot \"{overlay}\" --data-dir \"{dir.FullName}\"", underXvfb: true);
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Stderr + b.Stderr);
+        var p = PngImage.Load(plain);
+        var o = PngImage.Load(overlay);
+        // The panel darkens the sky behind it, and its text is white.
+        int darker = 0, white = 0, total = 0;
+        for (var y = 10; y < 120; y += 2)
+        {
+            for (var x = 10; x < 300; x += 2)
+            {
+                total++;
+                var (pr, pg, pb) = p.Pixel(x, y);
+                var (or, og, ob) = o.Pixel(x, y);
+                if (or + og + ob < (pr + pg + pb) * 0.7) darker++;
+                if (or > 230 && og > 230 && ob > 230) white++;
+            }
+        }
+        Assert.True(darker > total / 2, $"{darker} of {total} pixels darkened");
+        Assert.True(white > 50, $"{white} white text pixels");
+    }
+}

@@ -74,7 +74,18 @@ public static class TestPiecesScene
         DebugDraw.Line(new Vector3(0f, 0.1f, -5f), new Vector3(0f, 4f, -5f), Color.Yellow, 3600f);
         Log.Info($"test-pieces: {hanging} hanging and {loose} loose pieces.");
 
-        if (withDust) AddDust();
+        if (withDust)
+        {
+            AddDust();
+            // Two see-through panes, one behind the other, to show blended surfaces drawn farthest first.
+            var glass = new Material("Glass", Color.FromHex("#6BB8FF").WithAlpha(0.45f)) { Transparent = true };
+            for (var i = 0; i < 2; i++)
+            {
+                var pane = TestCubesScene.Solid("Pane", Primitives.Box(new Vector3(4f, 3f, 0.2f)), Color.White);
+                pane.GetComponent<MeshRenderer>()!.Material = glass;
+                pane.Transform.Position = new Vector3(-1f + i * 2f, 1.5f, -2f + i * 3f);
+            }
+        }
 
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cam.AddComponent<Camera>().FieldOfView = 45f;
