@@ -1,0 +1,85 @@
+namespace Wreckyard.Game;
+
+/// <summary>The first environment: a fenced town block with its managers and canvases.</summary>
+public static class TownBlockScene
+{
+    public static void Build(Scene scene)
+    {
+        PhysicsLayers.ApplyCollisionMatrix();
+        BuildLight(scene);
+        BuildGround();
+        TownCamera.Build();
+
+        var managers = new GameObject("Managers");
+        new GameObject("GameManager", managers.Transform).AddComponent<GameManager>();
+        new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        var references = new GameObject("GameObjectReferenceManager", managers.Transform).AddComponent<GameObjectReferenceManager>();
+        references.offMaterial = SceneMaterials.Current.Off;
+
+        BuildCanvases();
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        var lighting = SceneLighting.For(scene);
+        lighting.SkyTop = Color.FromHex("#8FCBFF");
+        lighting.SkyHorizon = Color.FromHex("#F2F8FF");
+        lighting.AmbientSky = Color.FromHex("#BFDDF5");
+        lighting.AmbientGround = Color.FromHex("#B59C78");
+        lighting.AmbientIntensity = 0.6f;
+        lighting.Fog = true;
+        lighting.FogStart = 55f;
+        lighting.FogEnd = 140f;
+        lighting.ShadowDistance = 45f;
+
+        // Warm sun from the upper left, behind the camera; soft shadows (about 40 % darker).
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.55f)));
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex("#FFF0D8");
+        light.Intensity = 0.75f;
+        light.ShadowStrength = 0.8f;
+    }
+
+    private static void BuildGround()
+    {
+        var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
+        foreach (var patch in TownBlockLayout.Patches())
+        {
+            var g = new GameObject(patch.Name, ground.Transform) { Layer = PhysicsLayers.Ground };
+            g.Transform.LocalPosition = patch.Center;
+            g.Transform.LocalScale = patch.Size;
+            // Only the grass slab and the raised pavements are solid; the thin road and markings sit on them.
+            if (patch.Name is "Grass" || patch.Name.StartsWith("Pavement", StringComparison.Ordinal)) g.AddComponent<BoxCollider>();
+            GroundLook.Apply(g, patch);
+        }
+
+        // Fences, and behind them thick invisible walls (fast bodies do not tunnel through) that nothing climbs.
+        var bounds = new GameObject("Bounds");
+        foreach (var fence in TownBlockLayout.Fences())
+        {
+            var g = new GameObject(fence.Name, bounds.Transform);
+            g.Transform.LocalPosition = fence.Center;
+            g.Transform.LocalScale = fence.Size;
+            g.AddComponent<BoxCollider>();
+            GroundLook.Apply(g, fence);
+        }
+        foreach (var wall in TownBlockLayout.Walls())
+        {
+            var g = new GameObject(wall.Name, bounds.Transform);
+            g.Transform.LocalPosition = wall.Center;
+            g.Transform.LocalScale = wall.Size;
+            g.AddComponent<BoxCollider>();
+        }
+    }
+
+    private static void BuildCanvases()
+    {
+        var root = new GameObject("UICanvasManager");
+        var manager = root.AddComponent<UICanvasManager>();
+        var preGame = TitleCanvasBuilder.BuildTitle(root.Transform);
+        var inGame = TitleCanvasBuilder.BuildInGame(root.Transform);
+        manager.allCanvases.Add(preGame);
+        manager.allCanvases.Add(inGame);
+    }
+}
