@@ -85,7 +85,7 @@ public static class GameSounds
             b[i] = (float)(buzz * chug);
         }
         synth.AddNoise(b, 0, length + fade, 0.35f, 0, 0, 400);
-        return SoundSynth.Clip("EngineHum", SoundSynth.Normalize(SoundSynth.FoldToLoop(b, SoundSynth.Frames(fade)), 0.3f));
+        return SoundSynth.Clip("EngineHum", SoundSynth.Normalize(SoundSynth.FoldToLoop(b, SoundSynth.Frames(fade)), 0.22f));
     }
 
     // Wood and plaster giving way: a low knock under a cluster of crackles.
@@ -96,7 +96,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, 0, 0.25, 140, 60, 0.9f, 0.002, 0.05);
         synth.AddNoise(b, 0, 0.3, 1f, 0.001, 0.06, 2500, 150);
         for (var k = 0; k < 6; k++) synth.AddNoise(b, 0.015 + k * 0.035 + synth.Noise() * 0.01, 0.04, 0.6f, 0.0005, 0.008, 5000, 800);
-        return SoundSynth.Clip("Crunch", SoundSynth.Normalize(b, 0.7f));
+        return SoundSynth.Clip("Crunch", SoundSynth.Normalize(b, 0.55f));
     }
 
     // A whole cube coming apart: a deeper thump, a longer rubble wash and a few sharp cracks.
@@ -107,7 +107,7 @@ public static class GameSounds
         SoundSynth.AddTone(b, 0, 0.4, 110, 45, 1f, 0.002, 0.09);
         synth.AddNoise(b, 0, 0.55, 0.9f, 0.003, 0.14, 1800, 100);
         for (var k = 0; k < 4; k++) synth.AddNoise(b, k * 0.05, 0.05, 0.7f, 0.0005, 0.01, 6000, 1200);
-        return SoundSynth.Clip("Break", SoundSynth.Normalize(b, 0.8f));
+        return SoundSynth.Clip("Break", SoundSynth.Normalize(b, 0.6f));
     }
 
     // Pebbles trickling: small, bright ticks spread out and fading. Quiet, as it plays often.
@@ -120,7 +120,7 @@ public static class GameSounds
             var at = k * 0.045 + (synth.Noise() + 1) * 0.01;
             synth.AddNoise(b, at, 0.03, (float)Math.Exp(-k * 0.25), 0.0005, 0.006, 4500, 700);
         }
-        return SoundSynth.Clip("FallingDebris", SoundSynth.Normalize(b, 0.35f));
+        return SoundSynth.Clip("FallingDebris", SoundSynth.Normalize(b, 0.42f));
     }
 
     // A soft thud on the ground.
@@ -173,7 +173,7 @@ public static class GameSounds
         double[] notes = { 523.25, 659.25, 783.99, 1046.5 };
         for (var k = 0; k < notes.Length; k++)
             SoundSynth.AddTone(b, k * 0.08, 0.9 - k * 0.08, notes[k], notes[k], 1f, 0.004, 0.25, harmonics: 3, harmonicFalloff: 0.35f);
-        return SoundSynth.Clip("UpgradeChime", SoundSynth.Normalize(b, 0.6f));
+        return SoundSynth.Clip("UpgradeChime", SoundSynth.Normalize(b, 0.5f));
     }
 
     // A soft, short tick for interface taps.
