@@ -101,7 +101,7 @@ public sealed class TestAdvertisementCanvas : Component
             rewarded ? RewardedHint : InterstitialHint, 60, Color.White);
         hintText.Bold = true;
 
-        CloseButton = UiFactory.CreateButton("Close", c, new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-30, -30),
+        CloseButton = UiFactory.CreateButton("Close", c, new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-85, -85),
             UiSprites.Get(UiSprites.Circle), Color.White, "X", 70, Palette.Ink);
         CloseButton.OnClick += Close;
     }

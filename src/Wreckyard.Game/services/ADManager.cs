@@ -110,13 +110,13 @@ public sealed class ADManager : Component
     /// <summary>Starts an interstitial now if the SDK has one.</summary>
     public bool ShowInterstitial(string location)
     {
-        Log.Info(LogPrefix + "Try Play IS");
+        Log.Info("{AD INFO} - Try Play IS");
         if (!Sdk.IsInterstitialAvailable)
         {
-            Log.Info(LogPrefix + "AD Not Ready");
+            Log.Info("{AD INFO} - AD Not Ready");
             return false;
         }
-        Log.Info(LogPrefix + "AD Available");
+        Log.Info("{AD INFO} - AD Available");
         ADTimer = ADTimerMax;
         GameAnalyticsEventManager.InterstitialADShownEvent(location);
         InterstitialShowing = true;
@@ -137,12 +137,12 @@ public sealed class ADManager : Component
 
     public void TryPlayRewardedVideo(string location)
     {
-        Log.Info(LogPrefix + "Try Play Video");
+        Log.Info("{AD INFO} - Try Play Video");
         if (!IsRewardedVideoAvailable()) return;
         rewardedShowing = true;
         earnedReward = false;
         GameAnalyticsEventManager.RewardedADShownEvent(location);
-        Log.Info(LogPrefix + "Play Video");
+        Log.Info("{AD INFO} - Play Video");
         AudioListener.Pause = true;
         GameManager.Instance?.AddPause(this);
         Sdk.ShowRewardedVideo(location);
@@ -163,13 +163,13 @@ public sealed class ADManager : Component
 
     private void OnSdkRewardEarned(AdInfo info, AdReward reward)
     {
-        Log.Info(LogPrefix + "User Earned Reward");
+        Log.Info("{AD INFO} - User Earned Reward");
         earnedReward = true;
     }
 
     private void OnSdkRewardedClosed(AdInfo info)
     {
-        Log.Info(LogPrefix + "Reward AD Closed");
+        Log.Info("{AD INFO} - Reward AD Closed");
         var earned = earnedReward;
         Post(() => RaiseStatusChanged(false));
         Post(() => StartCompletion(earned));
@@ -181,7 +181,7 @@ public sealed class ADManager : Component
 
     private void OnSdkRewardedFailedToShow(AdInfo info)
     {
-        Log.Info(LogPrefix + "Reward Failed Show");
+        Log.Info("{AD INFO} - Reward Failed Show");
         Post(() => RaiseStatusChanged(false));
         Post(StartTimeReset);
         Post(ResumeAudio);
