@@ -12,6 +12,7 @@ public static class ServiceTemplates
 
     public static readonly Template AudioManagerTemplate = new("AudioManager", static () =>
     {
+        GameSounds.Prepare();
         var go = new GameObject("AudioManager");
         var audio = go.AddComponent<AudioManager>();
         audio.allClips = GameSounds.ManagerClips();
