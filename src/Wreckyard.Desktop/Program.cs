@@ -1,4 +1,7 @@
+using Wreckyard.Desktop.Audio;
 using Wreckyard.Desktop.Scenes;
+using Wreckyard.Desktop.Ui;
+using Wreckyard.Engine.UI;
 using Wreckyard.Engine;
 
 namespace Wreckyard.Desktop;
@@ -73,6 +76,14 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        // The interface draws over the 3D view and measures text with the real font.
+        using var ui = new UiRenderer();
+        ui.Initialize();
+        var uiSystem = UiSystem.For(runtime);
+        uiSystem.FontMetrics = ui.FontMetrics;
+        uiSystem.Projector = new MainCameraProjector();
+        ScreenOverlays.Default.Add(ui);
+        AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

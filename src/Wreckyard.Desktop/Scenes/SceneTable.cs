@@ -12,6 +12,7 @@ public static class SceneTable
     {
         [TestCubesScene.Name] = TestCubesScene.Build,
         [TestPiecesScene.Name] = TestPiecesScene.Build,
+        [UiDemoScene.Name] = UiDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.OrderBy(n => n, StringComparer.Ordinal);
