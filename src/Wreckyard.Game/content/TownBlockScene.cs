@@ -17,6 +17,7 @@ public static class TownBlockScene
         references.offMaterial = SceneMaterials.Current.Off;
 
         BuildCanvases();
+        ServiceTemplates.HapticManagerTemplate.Instantiate();
     }
 
     private static void BuildLight(Scene scene)
