@@ -16,6 +16,8 @@ public static class TownBlockLayout
     public const float RoadWidth = 8f;
     public const float PavementWidth = 2f;
     public const float FenceHeight = 1.2f;
+    /// <summary>Height of the invisible walls above the fence.</summary>
+    public const float WallHeight = 6f;
     public static readonly float[] CrossRoadZ = [22f, 48f];
 
     public static readonly Color Grass = Color.FromHex("#8BCB5A");
@@ -81,7 +83,22 @@ public static class TownBlockLayout
         }
     }
 
-    /// <summary>The fence rails around the block (also the bounds that keep the vehicle in).</summary>
+    /// <summary>Invisible walls just outside the fence: thick and tall, so nothing leaves the play area.</summary>
+    public static List<GroundPatch> Walls()
+    {
+        const float t = 4f, gap = 0.4f;
+        var h = WallHeight;
+        var length = Length + (gap + t) * 2f;
+        return
+        [
+            new("WallWest", new Vector3(-HalfWidth - gap - t * 0.5f, h * 0.5f, CenterZ), new Vector3(t, h, length), Color.Clear),
+            new("WallEast", new Vector3(HalfWidth + gap + t * 0.5f, h * 0.5f, CenterZ), new Vector3(t, h, length), Color.Clear),
+            new("WallSouth", new Vector3(0f, h * 0.5f, MinZ - gap - t * 0.5f), new Vector3(HalfWidth * 2f, h, t), Color.Clear),
+            new("WallNorth", new Vector3(0f, h * 0.5f, MaxZ + gap + t * 0.5f), new Vector3(HalfWidth * 2f, h, t), Color.Clear),
+        ];
+    }
+
+    /// <summary>The fence rails around the block.</summary>
     public static List<GroundPatch> Fences()
     {
         const float t = 0.4f;

@@ -93,7 +93,14 @@ public sealed class SceneLoadManager : Component
     public void LoadEnvironment(string sceneName)
     {
         var scenes = Runtime.Current.Scenes;
-        if (!string.IsNullOrEmpty(currentEnvironmentScene) && scenes.GetSceneByName(currentEnvironmentScene) is not null)
+        if (CurrentLoad is { IsDone: false } inFlight)
+        {
+            // A load cannot be cancelled. Loading the same scene again would make a second copy of the world, so
+            // the running load is kept; a different scene replaces it once it has arrived.
+            if (inFlight.SceneName == sceneName) return;
+            inFlight.Completed += static op => Runtime.Current.Scenes.UnloadSceneAsync(op.SceneName);
+        }
+        else if (!string.IsNullOrEmpty(currentEnvironmentScene) && scenes.GetSceneByName(currentEnvironmentScene) is not null)
         {
             scenes.UnloadSceneAsync(currentEnvironmentScene);
         }
@@ -121,6 +128,7 @@ public sealed class SceneLoadManager : Component
 
     private void OnEnvironmentLoaded(SceneLoadOperation operation)
     {
+        if (operation != CurrentLoad || IsDestroyed) return;
         Log.Info("Environment Loaded!");
         CurrentTotalLoadProgress = 1f;
         var scenes = Runtime.Current.Scenes;

@@ -45,3 +45,47 @@ public class PlatformTests
         }
     }
 }
+
+public class PhysicsLayerTests
+{
+    [Theory]
+    [InlineData(PhysicsLayers.LoosePieceNoIntercollision, PhysicsLayers.LoosePieceNoIntercollision, false)]
+    [InlineData(PhysicsLayers.LoosePieceNoIntercollision, PhysicsLayers.LoosePiece, false)]
+    [InlineData(PhysicsLayers.LoosePieceNoIntercollision, PhysicsLayers.Ground, true)]
+    [InlineData(PhysicsLayers.LoosePieceNoIntercollision, PhysicsLayers.VehicleBody, true)]
+    [InlineData(PhysicsLayers.LoosePiece, PhysicsLayers.LoosePiece, true)]
+    [InlineData(PhysicsLayers.LoosePiece, PhysicsLayers.Ground, true)]
+    [InlineData(PhysicsLayers.LoosePiece, PhysicsLayers.VehicleBody, true)]
+    [InlineData(PhysicsLayers.SettledPiece, PhysicsLayers.VehicleBody, true)]
+    [InlineData(PhysicsLayers.StructureCube, PhysicsLayers.VehicleBody, true)]
+    [InlineData(PhysicsLayers.StructureCube, PhysicsLayers.Explosion, true)]
+    [InlineData(PhysicsLayers.StructureCube, PhysicsLayers.Ground, false)]
+    [InlineData(PhysicsLayers.StructureCube, PhysicsLayers.LoosePiece, false)]
+    [InlineData(PhysicsLayers.StructureCube, PhysicsLayers.StructureCube, false)]
+    public void TheTownAppliesTheLayerMatrix(int a, int b, bool collide)
+    {
+        using var w = new GameWorld();
+        w.Runtime.Scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
+        w.Runtime.Scenes.LoadSceneNow(EnvironmentList.TownBlock);
+        Assert.Equal(!collide, Wreckyard.Engine.Physics.GetIgnoreLayerCollision(a, b));
+        Assert.Equal(!collide, Wreckyard.Engine.Physics.GetIgnoreLayerCollision(b, a));
+    }
+
+    [Fact]
+    public void ALoosePieceLandsOnTheGroundAndTheFenceKeepsItIn()
+    {
+        using var w = new GameWorld();
+        w.Runtime.Scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
+        w.Runtime.Scenes.LoadSceneNow(EnvironmentList.TownBlock);
+        var piece = new Wreckyard.Engine.GameObject("Piece") { Layer = PhysicsLayers.LoosePiece };
+        piece.Transform.Position = new System.Numerics.Vector3(TownBlockLayout.HalfWidth - 2f, 3f, 10f);
+        piece.AddComponent<Wreckyard.Engine.BoxCollider>().Size = new System.Numerics.Vector3(0.5f);
+        var body = piece.AddComponent<Wreckyard.Engine.Rigidbody>();
+        w.Host.Run(1.5f);
+        Assert.InRange(piece.Transform.Position.Y, 0.1f, 0.5f);
+
+        body.Velocity = new System.Numerics.Vector3(60f, 0f, 0f);
+        w.Host.Run(1.5f);
+        Assert.True(piece.Transform.Position.X < TownBlockLayout.HalfWidth + 1f, $"the piece left the block at {piece.Transform.Position}");
+    }
+}

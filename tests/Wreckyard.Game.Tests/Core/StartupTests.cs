@@ -195,3 +195,23 @@ public class StartupTests
         Assert.Same(first, SceneLoadManager.Instance);
     }
 }
+
+public class TrackingAuthorizationTests
+{
+    [Fact]
+    public void AnAuthorizationOutcomeDuringTheLoadRunsTheStartUpAgainWithoutASecondWorld()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.Host.Steps(2);
+        var loader = SceneLoadManager.Instance!;
+        Assert.True(loader.HasInitialized);
+        loader.GameAnalyticsATTListenerAuthorized();
+        w.StepUntilPlayable();
+        w.Host.Steps(5);
+
+        Assert.Single(GameObject.FindObjectsOfType<GameManager>(includeInactive: true));
+        Assert.Equal(new[] { EnvironmentList.TownBlock }, w.Runtime.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Empty(w.Logs.Errors);
+    }
+}
