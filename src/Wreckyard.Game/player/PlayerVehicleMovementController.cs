@@ -66,6 +66,7 @@ public sealed partial class PlayerVehicleMovementController : Component
     internal float MovementSpeedAdditionalMultiplier => movementSpeedAdditionalMultiplier;
     internal float MinimumImpulseForKnockUp => minimumImpulseForKnockUp;
     internal IReadOnlyList<SlowDownDetails> AllSlowDownDetails => allSlowDownDetails;
+    internal float SmoothedSpeed => currentMovementSpeed;
 
     protected override void Awake()
     {
