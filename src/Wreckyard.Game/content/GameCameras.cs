@@ -8,14 +8,14 @@ namespace Wreckyard.Game;
 public static class GameCameras
 {
     public const float InGamePitchDegrees = 55f;
-    public const float InGameDistance = 17f;
+    public const float InGameDistance = 26f;
     public const float InGameFieldOfView = 45f;
     public const float UpgradeFieldOfView = 40f;
     public const float PreGameFieldOfView = 50f;
     public const float DefaultBlendSeconds = 0.8f;
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
-    public const float InGameLookAhead = 2.5f;
+    public const float InGameLookAhead = 3.5f;
 
     /// <summary>Where the play camera aims, relative to the vehicle.</summary>
     public static Vector3 InGameLookAtOffset => new(0f, 0f, InGameLookAhead);
