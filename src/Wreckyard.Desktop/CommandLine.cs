@@ -17,6 +17,7 @@ internal sealed class CommandLine
           --scene NAME        start in a built-in scene (for example test-cubes)
           --msaa              smooth edges with 4x multisampling (slow on software renderers)
           --debug-overlay     start with the F3 debug overlay shown
+          --offline           report the network as unreachable (tries the offline paths)
           --help              show this list
         """;
 
@@ -32,6 +33,8 @@ internal sealed class CommandLine
     public string? Scene { get; private set; }
     public bool Msaa { get; private set; }
     public bool DebugOverlay { get; private set; }
+    /// <summary>Report the network as unreachable, to try the game's offline paths.</summary>
+    public bool Offline { get; private set; }
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -54,6 +57,7 @@ internal sealed class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--offline": o.Offline = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;
