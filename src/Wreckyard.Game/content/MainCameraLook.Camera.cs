@@ -6,6 +6,9 @@ internal static partial class MainCameraLook
     {
         var view = camera.AddComponent<Camera>();
         view.FieldOfView = GameCameras.InGameFieldOfView;
+        view.FarClipPlane = 250f;
+        // Above the town's own title camera, so this one is the main view once the vehicle's rig exists.
+        view.Depth = 10f;
         camera.AddComponent<CameraLensLink>().View = view;
     }
 }
