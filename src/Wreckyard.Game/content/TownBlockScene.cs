@@ -19,6 +19,7 @@ public static class TownBlockScene
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
+        UpgradeSpotContent.Build();
     }
 
     private static void BuildLight(Scene scene)
