@@ -33,6 +33,11 @@ public static class UpgradeCanvasBuilder
     public static Built Build(Transform? parent, GameUpgrades tracks)
     {
         ArgumentNullException.ThrowIfNull(tracks);
+        return Build(parent, tracks.PowerUpgrade, tracks.CapacityUpgrade, tracks.MovementSpeedUpgrade);
+    }
+
+    public static Built Build(Transform? parent, ScriptableUpgrade powerTrack, ScriptableUpgrade capacityTrack, ScriptableUpgrade speedTrack)
+    {
         var canvasObj = UiFactory.CreateCanvas("UpgradeVehicleCanvas", sortOrder: 20, parent: parent);
         var root = canvasObj.Transform;
 
@@ -53,9 +58,9 @@ public static class UpgradeCanvasBuilder
         hint.OutlineColor = Palette.Outline;
         hint.Bold = true;
 
-        var power = BuildCard(panel.Transform, "PowerButton", -350f, UiSprites.Power, UpgradeTexts.Power, tracks.PowerUpgrade, PowerPlacement, true);
-        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, UiSprites.Capacity, UpgradeTexts.Capacity, tracks.CapacityUpgrade, CapacityPlacement, false);
-        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, tracks.MovementSpeedUpgrade, SpeedPlacement, false);
+        var power = BuildCard(panel.Transform, "PowerButton", -350f, UiSprites.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true);
+        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, UiSprites.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
+        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
 
         // The first-purchase lesson: a hand taps the power card's price while the canvas is locked.
         var lesson = UiFactory.CreateElement("TutorialHint", power.Transform, new Vector2(0.5f, 0f), new Vector2(CardWidth + 60f, 80f), new Vector2(0f, -70f));
@@ -72,7 +77,7 @@ public static class UpgradeCanvasBuilder
         var canvas = canvasObj.GameObject.AddComponent<UpgradeVehicleCanvas>();
         anim.Controller = PanelController(canvas);
         canvas.anim = anim;
-        canvas.powerUpgrade = tracks.PowerUpgrade;
+        canvas.powerUpgrade = powerTrack;
         var shower = canvasObj.GameObject.AddComponent<ShowWhileAnimatorBool>();
         shower.animator = anim;
         shower.parameter = UpgradeVehicleCanvas.TutorialActiveParameter;
@@ -84,13 +89,17 @@ public static class UpgradeCanvasBuilder
     private static AnimatorController PanelController(UpgradeVehicleCanvas canvas)
     {
         static Action<float>? Fade(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
+        // The panel hangs from the bottom edge: its height above that edge is what slides.
+        static Action<float>? Lift(GameObject go) => go.GetComponent<RectTransform>() is { } r
+            ? y => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y)
+            : null;
         var c = new AnimatorController("UpgradePanel").AddBool(UpgradeVehicleCanvas.ActiveParameter).AddBool(UpgradeVehicleCanvas.TutorialActiveParameter);
         var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f));
         var shown = c.AddState("Shown", new AnimationClip("Show", SlideSeconds)
-            .Position("", null, new AnimationCurve(new Keyframe(0f, HiddenOffset), new Keyframe(0.75f, 24f), new Keyframe(1f, 0f)), null)
+            .Float("", new AnimationCurve(new Keyframe(0f, HiddenOffset), new Keyframe(0.75f, 24f), new Keyframe(1f, 0f)), Lift)
             .Float("", AnimationCurve.Linear(0f, 0.4f, 0.5f, 1f), Fade));
         var leaving = c.AddState("Leaving", new AnimationClip("Leave", SlideSeconds * 0.8f)
-            .Position("", null, AnimationCurve.Linear(0f, 0f, 1f, HiddenOffset), null)
+            .Float("", AnimationCurve.Linear(0f, 0f, 1f, HiddenOffset), Lift)
             .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0.4f), Fade)
             .Event(1f, _ => canvas.OnExitAnimationCompleted()));
         c.DefaultState = hidden;
