@@ -9,7 +9,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class UpgradeCanvasBuilder
 {
-    public const float PanelHeight = 700f;
+    public const float PanelHeight = 740f;
     public const float CardWidth = 310f;
     public const float CardHeight = 520f;
     /// <summary>Where the hidden panel waits, below the screen.</summary>
@@ -63,8 +63,8 @@ public static class UpgradeCanvasBuilder
         var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
 
         // The first-purchase lesson: a hand taps the power card's price while the canvas is locked.
-        var lesson = UiFactory.CreateElement("TutorialHint", power.Transform, new Vector2(0.5f, 0f), new Vector2(CardWidth + 60f, 80f), new Vector2(0f, -70f));
-        var lessonText = UiFactory.AddText(lesson, UpgradeTexts.BuyFirstPower, 38, Palette.Title);
+        var lesson = UiFactory.CreateElement("TutorialHint", power.Transform, new Vector2(0.5f, 0f), new Vector2(CardWidth + 60f, 60f), new Vector2(0f, -50f));
+        var lessonText = UiFactory.AddText(lesson, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
         lessonText.OutlineWidth = 4;
         lessonText.OutlineColor = Palette.Outline;
         lessonText.Bold = true;
@@ -112,15 +112,15 @@ public static class UpgradeCanvasBuilder
     private static VehicleUpgradeButton BuildCard(Transform panel, string name, float x, string iconName, string label, ScriptableUpgrade track,
         string placement, bool isPower)
     {
-        var card = UiFactory.CreateElement(name, panel, new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(x, 50f), new Vector2(0.5f, 0f));
+        var card = UiFactory.CreateElement(name, panel, new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(x, 96f), new Vector2(0.5f, 0f));
         UiFactory.AddImage(card, UiSprites.Get(UiSprites.Panel), CardColor, ImageType.Sliced);
 
-        var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(150f, 150f), new Vector2(0f, -100f));
+        var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -92f));
         var icon = UiFactory.AddImage(iconRt, UiSprites.Get(iconName), Palette.Title);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
 
-        var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 64f), new Vector2(0f, -210f)),
+        var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 64f), new Vector2(0f, -212f)),
             label, 46, Palette.Ink);
         nameText.Bold = true;
 
@@ -131,9 +131,8 @@ public static class UpgradeCanvasBuilder
         UiFactory.AddImage(fill, UiSprites.Get(UiSprites.Panel), BarFill, ImageType.Sliced).RaycastTarget = false;
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.FillRect = fill;
+        // No layout group: the button pins each notch at its level edge.
         var row = UiFactory.CreateStretched("Notches", bar.Transform);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.SpreadEvenly = true;
 
         // The price button and, in its place when the level is out of reach, the advertisement offer.
         var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));

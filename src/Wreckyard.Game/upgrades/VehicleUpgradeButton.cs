@@ -43,6 +43,8 @@ public sealed class VehicleUpgradeButton : Component
     internal int totalLevels;
     internal int lastSubLevelOn = -1;
     internal bool isPurchaseable;
+    private float shownCost = float.NaN;
+    private int markersBuiltForLevel = -1;
 
     private readonly Action<int> levelHandler;
     private readonly Action<float> balanceHandler;
@@ -120,8 +122,10 @@ public sealed class VehicleUpgradeButton : Component
             SetPurchaseableStatus(false, true);
             if (rvButtonParent.Exists()) rvButtonParent!.SetActive(false);
             if (costText.Exists()) costText!.Text = string.Empty;
+            shownCost = float.NaN;
             if (maxObject.Exists()) maxObject!.SetActive(true);
             ClearMarkers();
+            markersBuiltForLevel = -1;
             if (fillSlider.Exists()) fillSlider!.Value = 1f;
             return;
         }
@@ -141,10 +145,20 @@ public sealed class VehicleUpgradeButton : Component
             SetRewardedStatus(true);
         }
 
-        if (costText.Exists()) costText!.Text = MoneyConverter.ReturnIdleMoneyString(cost, PriceDecimals, PriceSpriteTag, false);
+        // Balance changes come with every bill collected: only a new price makes a new text, and only a new level
+        // rebuilds the bar's markers.
+        if (costText.Exists() && (cost != shownCost || costText!.Text.Length == 0))
+        {
+            costText!.Text = MoneyConverter.ReturnIdleMoneyString(cost, PriceDecimals, PriceSpriteTag, false);
+            shownCost = cost;
+        }
 
-        lastSubLevelOn = upgrade.GetSubLevelOn();
-        ResetSliderDisplay();
+        if (level != markersBuiltForLevel)
+        {
+            lastSubLevelOn = upgrade.GetSubLevelOn();
+            ResetSliderDisplay();
+            markersBuiltForLevel = level;
+        }
 
         var span = totalLevels - baseLevels;
         // An empty segment (a designer's duplicate threshold) shows as full rather than as NaN.
@@ -162,35 +176,43 @@ public sealed class VehicleUpgradeButton : Component
         var span = totalLevels - baseLevels;
         var row = sliderNotchSpawnTransform;
         if (!row.Exists() || span <= 0) return;
+        // Markers hang from fractions of the row rather than from world points: the row may not have been laid
+        // out yet (the canvas opens during a physics step), and anchors stay right at any screen size.
+        var laysOut = row!.GameObject.GetComponent<LayoutGroup>() is not null;
 
         if (sliderIncrementPrefab is not null)
         {
-            for (var i = 0; i < span - 1; i++) itemsToDestroyOnRefresh.Add(sliderIncrementPrefab.Instantiate(row!.Transform));
-            // The notches stand on the level edges: half a level's slot of padding on each side puts the centres
-            // of the row's even slots exactly there.
-            if (row!.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout && span > 1)
+            for (var k = 1; k < span; k++)
             {
-                var half = row.Rect.Width / span * 0.5f;
-                layout.Padding = layout.Padding with { Left = half, Right = half };
+                var notch = sliderIncrementPrefab.Instantiate(row.Transform);
+                if (!laysOut) Pin(notch, k / (float)span);
+                itemsToDestroyOnRefresh.Add(notch);
             }
         }
 
         if (starPrefab is null) return;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        row!.GetWorldCorners(corners);
-        // Width in world units, so the canvas's scale is already in it.
-        var width = Vector3.Distance(corners[0], corners[3]);
-        var slot = width / span;
-        var right = row.Transform.Right;
         var stars = upgrade.StarsOnValue;
-        // Slot i runs from level base + i - 1 to base + i; stars already earned are not shown.
+        // Slot i runs from level base + i - 1 to base + i; a star stands in the middle of its level's slot.
+        // Stars already earned are not shown.
         for (var i = progress + 1; i <= span; i++)
         {
             if (!Contains(stars, baseLevels + i)) continue;
-            var star = starPrefab.Instantiate(Transform);
-            star.Transform.Position = row.Transform.Position - right * (width * 0.5f) + right * ((i - 0.5f) * slot);
+            var star = starPrefab.Instantiate(row.Transform);
+            if (laysOut && star.GetComponent<LayoutIgnore>() is null) star.AddComponent<LayoutIgnore>();
+            Pin(star, (i - 0.5f) / span);
             itemsToDestroyOnRefresh.Add(star);
         }
+    }
+
+    /// <summary>Centres a marker on the row at a fraction of its width.</summary>
+    private static void Pin(GameObject marker, float fraction)
+    {
+        if (marker.GetComponent<RectTransform>() is not { } rt) return;
+        var anchor = new Vector2(fraction, 0.5f);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
     }
 
     private static bool Contains(IReadOnlyList<int> values, int value)
