@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wreckyard.Game;
 
 namespace Wreckyard.Desktop;
 
@@ -18,6 +19,7 @@ internal sealed class CommandLine
           --msaa              smooth edges with 4x multisampling (slow on software renderers)
           --debug-overlay     start with the F3 debug overlay shown
           --offline           report the network as unreachable (tries the offline paths)
+          --ads MODE          test (default), none or fail: how the local advertising SDK behaves
           --help              show this list
         """;
 
@@ -35,6 +37,7 @@ internal sealed class CommandLine
     public bool DebugOverlay { get; private set; }
     /// <summary>Report the network as unreachable, to try the game's offline paths.</summary>
     public bool Offline { get; private set; }
+    public AdsMode Ads { get; private set; } = AdsMode.Test;
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -58,6 +61,10 @@ internal sealed class CommandLine
                 case "--msaa": o.Msaa = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--ads":
+                    if (!PublisherAdSettings.TryParse(Next(), out var ads)) { error = "--ads needs test, none or fail"; return null; }
+                    o.Ads = ads;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;

@@ -1,4 +1,5 @@
 using Wreckyard.Desktop.Audio;
+using Wreckyard.Desktop.Haptics;
 using Wreckyard.Desktop.Scenes;
 using Wreckyard.Desktop.Ui;
 using Wreckyard.Engine.UI;
@@ -48,6 +49,7 @@ internal static class Program
             Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
             PlatformSettings.DataFolder = dataDir;
             PlatformSettings.ForceOffline = options.Offline;
+            PublisherAdSettings.Mode = options.Ads;
             SceneTable.RegisterAll(runtime);
             GameScenes.RegisterAll(runtime.Scenes);
             // The game starts in its initialization scene unless a test scene is asked for.
@@ -90,6 +92,7 @@ internal static class Program
         uiSystem.Projector = new MainCameraProjector();
         ScreenOverlays.Default.Add(ui);
         AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
+        HapticsLibrary.Current.Output = new GamepadRumbleOutput();
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

@@ -17,6 +17,7 @@ public static class TownBlockScene
         references.offMaterial = SceneMaterials.Current.Off;
 
         BuildCanvases();
+        ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
     }
 
