@@ -18,6 +18,7 @@ public static class TownBlockScene
 
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
+        PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
     }
 
     private static void BuildLight(Scene scene)
