@@ -128,7 +128,10 @@ public sealed class StructureColliderCube : Component, ILoadableItem
         if (isHigherLevel) Player?.PlayerVehicleMovementController?.OnHitPost(collision.Impulse.Length());
     }
 
-    protected override void OnCollisionStay(Collision collision)
+    protected override void OnCollisionStay(Collision collision) => WearInContact();
+
+    /// <summary>One physics step of the vehicle pushing a solid cube.</summary>
+    internal void WearInContact()
     {
         if (IsDestroyed || col is { IsTrigger: true }) return;
         var player = Player;
