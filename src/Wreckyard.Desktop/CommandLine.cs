@@ -14,6 +14,9 @@ internal sealed class CommandLine
           --seed N            seed the random generator so runs repeat
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start fullscreen (F11 or Alt+Enter toggles)
+          --scene NAME        start in a built-in scene (for example test-cubes)
+          --msaa              smooth edges with 4x multisampling (slow on software renderers)
+          --debug-overlay     start with the F3 debug overlay shown
           --help              show this list
         """;
 
@@ -26,6 +29,9 @@ internal sealed class CommandLine
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public bool Fullscreen { get; private set; }
+    public string? Scene { get; private set; }
+    public bool Msaa { get; private set; }
+    public bool DebugOverlay { get; private set; }
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -46,6 +52,8 @@ internal sealed class CommandLine
                 case "--help" or "-h": o.Help = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--msaa": o.Msaa = true; break;
+                case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;
@@ -57,6 +65,10 @@ internal sealed class CommandLine
                 case "--screenshot":
                     o.Screenshot = Next();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Next();

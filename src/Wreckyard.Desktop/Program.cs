@@ -1,3 +1,7 @@
+using Wreckyard.Desktop.Audio;
+using Wreckyard.Desktop.Scenes;
+using Wreckyard.Desktop.Ui;
+using Wreckyard.Engine.UI;
 using Wreckyard.Engine;
 
 namespace Wreckyard.Desktop;
@@ -18,26 +22,72 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Scene is not null && !SceneTable.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"No scene named '{options.Scene}'. Scenes: {string.Join(", ", SceneTable.Names)}");
+            return 2;
+        }
+        // Checked before anything else touches the window system: without a display raylib takes the process down.
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "wreckyard.log"));
-        var runtime = new Runtime(new RuntimeOptions
+        try
         {
-            Seed = options.Seed,
-            Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
-        });
-        Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
-        if (!options.Headless)
-        {
-            Console.Error.WriteLine("The window is not built yet: run with --headless.");
-            return 2;
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                Seed = options.Seed,
+                Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
+            });
+            Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
+            SceneTable.RegisterAll(runtime);
+            if (options.Scene is not null) runtime.Scenes.LoadSceneNow(options.Scene);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
         }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(Runtime runtime, CommandLine options)
+    {
+        if (options.Screenshot is not null) Log.Warning("--screenshot needs a window; ignored with --headless.");
         var host = new HeadlessHost(runtime, 1f / 60f);
         var frames = options.Frames ?? 600;
         host.Steps(frames);
         runtime.Quit();
         Log.Info($"Ran {frames} frames headless.");
-        Log.CloseFile();
+        runtime.Dispose();
+        return 0;
+    }
+
+    private static int RunWindow(Runtime runtime, CommandLine options)
+    {
+        using var host = WindowHost.Open(runtime, options.Width, options.Height, options.Fullscreen, options.Msaa);
+        if (host is null)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+        host.Renderer.Debug.Visible = options.DebugOverlay;
+        // The interface draws over the 3D view and measures text with the real font.
+        using var ui = new UiRenderer();
+        ui.Initialize();
+        var uiSystem = UiSystem.For(runtime);
+        uiSystem.FontMetrics = ui.FontMetrics;
+        uiSystem.Projector = new MainCameraProjector();
+        ScreenOverlays.Default.Add(ui);
+        AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
+        var ran = host.Run(options.Frames, options.Screenshot);
+        runtime.Quit();
+        Log.Info($"Ran {ran} frames.");
+        runtime.Dispose();
         return 0;
     }
 }

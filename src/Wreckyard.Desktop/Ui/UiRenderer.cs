@@ -15,7 +15,7 @@ namespace Wreckyard.Desktop.Ui;
 /// inline sprites, outlines and shadows, and interface particles. Call <see cref="Draw"/> between BeginDrawing and
 /// EndDrawing after the 3D pass.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IScreenOverlay, IDisposable
 {
     // Textured triangles go through the quad batch (a repeated last corner), as raylib's own texture drawing does;
     // switching the batch to another primitive resets its texture.

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Raylib_cs;
+using Wreckyard.Engine;
+
+namespace Wreckyard.Desktop.Input;
+
+/// <summary>
+/// The window's input: the left mouse button as the primary pointer, touches where raylib reports them (else the
+/// pointer as finger 0, as on a phone), keys and the first gamepad. Positions are flipped to y-up.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private const int MaxTouches = 10;
+    private readonly int[] lastIds = new int[MaxTouches];
+    private readonly Vector2[] lastPositions = new Vector2[MaxTouches];
+    private readonly int[] ids = new int[MaxTouches];
+    private readonly Vector2[] positions = new Vector2[MaxTouches];
+    private int lastCount;
+
+    public void Poll(InputSnapshot s)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        s.ScreenWidth = w;
+        s.ScreenHeight = h;
+        var mouse = Raylib.GetMousePosition();
+        s.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
+        s.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        var map = KeyMap.ToRaylib;
+        for (var k = 1; k < (int)Key.Count; k++) s.KeysHeld[k] = Raylib.IsKeyDown(map[k]);
+
+        s.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        s.GamepadLeftStick = s.GamepadConnected
+            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+
+        // raylib on the desktop reports the held mouse as one touch; real touch screens report their fingers.
+        var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
+        if (count > 1 || (count == 1 && !s.PointerHeld))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                ids[i] = Raylib.GetTouchPointId(i);
+                var p = Raylib.GetTouchPosition(i);
+                positions[i] = new Vector2(p.X, h - p.Y);
+            }
+            EmitTouches(s, count);
+        }
+        else
+        {
+            var n = 0;
+            if (s.PointerHeld)
+            {
+                ids[0] = 0;
+                positions[0] = s.PointerPosition;
+                n = 1;
+            }
+            EmitTouches(s, n);
+        }
+    }
+
+    private void EmitTouches(InputSnapshot s, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var previous = IndexOf(lastIds, lastCount, ids[i]);
+            TouchPhase phase;
+            var delta = Vector2.Zero;
+            if (previous < 0)
+            {
+                phase = TouchPhase.Began;
+            }
+            else
+            {
+                delta = positions[i] - lastPositions[previous];
+                phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            }
+            s.Touches.Add(new Touch(ids[i], positions[i], delta, phase));
+        }
+        for (var j = 0; j < lastCount; j++)
+        {
+            if (IndexOf(ids, count, lastIds[j]) < 0) s.Touches.Add(new Touch(lastIds[j], lastPositions[j], Vector2.Zero, TouchPhase.Ended));
+        }
+        Array.Copy(ids, lastIds, count);
+        Array.Copy(positions, lastPositions, count);
+        lastCount = count;
+    }
+
+    private static int IndexOf(int[] array, int count, int value)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            if (array[i] == value) return i;
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Wreckyard.Engine;
+using Camera = Wreckyard.Engine.Camera;
+using Color = Raylib_cs.Color;
+
+namespace Wreckyard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the current runtime's scene: sky gradient, the sun's shadow map, opaque batches, blended surfaces
+/// (farthest first), particles, then the screen overlays and, last, the debug overlay.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int LocShadowSlot = LitShader.ShadowMapSlot;
+    private readonly LitShader shader;
+    private readonly GpuResources gpu;
+    private readonly ShadowMap? shadowMap;
+    private readonly RenderBatches batches = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly Stopwatch watch = new();
+    private int lastRegistryVersion = -1;
+    private long stillSignature = long.MinValue;
+    /// <summary>A caster still for this many frames moves from the per-frame shadow map to the cached one.</summary>
+    private const int StillAfterFrames = 30;
+
+    public SceneRenderer(int shadowMapSize = 2048)
+    {
+        ShadowMapSize = shadowMapSize;
+        shader = new LitShader();
+        if (!shader.IsReady) Log.Error("The lit shader failed to compile; the scene draws with raylib's default shader.");
+        gpu = new GpuResources(shader.Lit);
+        var map = new ShadowMap(shadowMapSize);
+        if (map.IsReady)
+        {
+            shadowMap = map;
+        }
+        else
+        {
+            map.Dispose();
+            Log.Warning("Shadow map framebuffer is incomplete on this GPU; drawing without shadows.");
+        }
+    }
+
+    public int ShadowMapSize { get; }
+
+    /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+    /// <summary>Screen overlays drawn after the scene (the user interface); the window's shared list by default.</summary>
+    public ScreenOverlays Overlays { get; init; } = ScreenOverlays.Default;
+    public DebugOverlay Debug { get; } = new();
+
+    /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller owns those two).</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        watch.Restart();
+        var registry = runtime.GetService(static () => new RenderRegistry());
+        var lighting = registry.LightingFor(runtime.Scenes.ActiveScene);
+        var camera = Camera.Main;
+        gpu.BeginFrame(runtime.Time.FrameCount);
+        DrawBackground(camera, lighting, width, height);
+        var drawCalls = 0;
+        var instances = 0;
+        if (camera is not null && width > 0 && height > 0)
+        {
+            var sun = registry.Sun;
+            var wantShadows = ShadowsEnabled && shadowMap is not null && sun is { Shadows: true };
+            if (wantShadows) PlaceShadowMap(sun!, camera, lighting);
+            var aspect = (float)width / height;
+            var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
+            CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
+            var shadows = wantShadows && batches.CasterCount > 0;
+            if (shadows) drawCalls += DrawShadowMap();
+            DrawScene(runtime, camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
+        }
+        Overlays.DrawAll(runtime, width, height);
+        FrameStats.DrawCalls = drawCalls;
+        FrameStats.DrawnInstances = instances;
+        FrameStats.RenderMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
+        Debug.Draw(runtime, width, height);
+    }
+
+    private static void DrawBackground(Camera? camera, SceneLighting lighting, int width, int height)
+    {
+        if (camera is { ClearMode: CameraClearMode.SolidColor })
+        {
+            Raylib.ClearBackground(GlMath.ToRaylib(camera.BackgroundColor));
+            return;
+        }
+        Raylib.ClearBackground(GlMath.ToRaylib(lighting.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, GlMath.ToRaylib(lighting.SkyTop), GlMath.ToRaylib(lighting.SkyHorizon));
+    }
+
+    private void CollectDraws(RenderRegistry registry, Camera camera, TimeState time, Frustum view, Frustum? light)
+    {
+        batches.Clear();
+        var renderers = registry.Renderers;
+        if (lastRegistryVersion < 0) lastRegistryVersion = renderers.Version;
+        if (renderers.Version != lastRegistryVersion && time.FrameCount % 600 == 0)
+        {
+            // Drop batches of meshes nothing draws any more, so re-uploaded meshes do not pile up.
+            batches.Reset();
+            lastRegistryVersion = renderers.Version;
+        }
+        var eye = camera.Transform.Position;
+        var frame = time.FrameCount;
+        var fixedTime = time.FixedTimeTotal;
+        var alpha = time.FixedAlpha;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var mats = r.Materials;
+            if (mesh is null || mats.Length == 0 || mesh.VertexCount == 0) continue;
+            var world = r.RenderMatrix(fixedTime, alpha);
+            // A bounding sphere is enough to skip what neither the camera nor the sun can see.
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            var scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+            var radius = mesh.Bounds.Extents.Length() * scale;
+            var seen = view.Intersects(centre, radius);
+            var lit = light is { } lf && r.CastShadows && lf.Intersects(centre, radius);
+            var moving = r.FramesSinceMoved(frame) < StillAfterFrames || r.Interpolate;
+            if (!seen && !lit) continue;
+            var gm = gpu.GetMesh(mesh);
+            var parts = Math.Min(gm.Parts.Length, mats.Length);
+            var castsShadow = false;
+            for (var p = 0; p < parts; p++)
+            {
+                var m = mats[p];
+                if (m is null) continue;
+                if (m.IsBlended)
+                {
+                    if (!seen || m.EffectiveColor.A <= 0.002f) continue;
+                    var d = Vector3.DistanceSquared(world.Translation, eye);
+                    batches.AddBlended(gm, p, m, world, d);
+                }
+                else
+                {
+                    if (seen) batches.AddOpaque(gm, p, m, world, Vector3.DistanceSquared(centre, eye));
+                    castsShadow = true;
+                }
+            }
+            if (castsShadow && lit)
+            {
+                var id = RuntimeHelpers.GetHashCode(r);
+                var version = r.Transform.Version;
+                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, moving, id, version);
+            }
+        }
+        batches.Sort();
+    }
+
+    private void PlaceShadowMap(DirectionalLight sun, Camera camera, SceneLighting lighting)
+    {
+        var map = shadowMap!;
+        // Centre the map where the camera looks at the ground, so the shadows cover what is on screen.
+        var cam = camera.Transform;
+        var fwd = cam.Forward;
+        var centre = cam.Position + fwd * 20f;
+        if (fwd.Y < -0.05f)
+        {
+            var t = -cam.Position.Y / fwd.Y;
+            centre = cam.Position + fwd * Math.Clamp(t, 0f, 200f);
+        }
+        map.Place(centre, sun.Transform.Forward, lighting.ShadowDistance);
+    }
+
+    private int DrawShadowMap()
+    {
+        var map = shadowMap!;
+        var calls = 0;
+        if (map.StillDirty || batches.StillCasterSignature != stillSignature)
+        {
+            calls += DrawDepth(map.Still, map, batches.Casters, shader);
+            map.StillDirty = false;
+            stillSignature = batches.StillCasterSignature;
+        }
+        calls += DrawDepth(map.Moving, map, batches.MovingCasters, shader);
+        return calls;
+    }
+
+    private static int DrawDepth(DepthTarget target, ShadowMap map, List<InstanceBatch> casters, LitShader shader)
+    {
+        Raylib.BeginTextureMode(target.Target);
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(map.Projection));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(map.View));
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        // Only faces turned away from the sun: half the triangles, and lit faces never shadow themselves. The
+        // light's view is not mirrored, so "front" here is raylib's usual meaning.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        var calls = 0;
+        var depth = shader.DepthMaterial;
+        foreach (var b in casters)
+        {
+            if (b.Count == 0) continue;
+            RenderBatches.Draw(b, depth, shadowMesh: true);
+            calls++;
+        }
+        Rlgl.SetCullFace(1);
+        Raylib.EndTextureMode();
+        return calls;
+    }
+
+    private void DrawScene(Runtime runtime, Camera camera, DirectionalLight? sun, SceneLighting lighting, bool shadows, int width, int height, ref int drawCalls, ref int instances)
+    {
+        var aspect = (float)width / height;
+        var proj = GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var view = camera.ViewMatrix * GlMath.EngineToGlEye;
+        var towardSun = sun is null ? Vector3.Normalize(new Vector3(-0.4f, 1f, -0.3f)) : -Vector3.Normalize(sun.Transform.Forward);
+        var sunColor = sun is null ? Vector3.Zero : ToVector(sun.Color) * sun.Intensity;
+        var amb = lighting.AmbientIntensity;
+        var fog = lighting.Fog ? new Vector2(lighting.FogStart, lighting.FogEnd) : Vector2.Zero;
+        shader.SetLighting(towardSun, sunColor, ToVector(lighting.AmbientSky) * amb, ToVector(lighting.AmbientGround) * amb,
+            ToVector(lighting.SkyHorizon), fog, camera.Transform.Position);
+        shader.SetShadows(shadows ? Math.Clamp(sun!.ShadowStrength, 0f, 1f) : 0f, shadowMap is null ? 0f : 1f / shadowMap.Size,
+            shadowMap?.ViewProjection ?? Matrix4x4.Identity);
+        shader.SetUnlit(false);
+        var stillShadows = shadows ? shadowMap!.Still.Texture : default;
+        var movingShadows = shadows ? shadowMap!.Moving.Texture : default;
+
+        Begin3D(proj, view);
+        // The mirror in the view turns outward faces clockwise on screen: cull the other side.
+        Rlgl.SetCullFace(0);
+        foreach (var b in batches.Opaque)
+        {
+            if (b.Count == 0) continue;
+            RenderBatches.Draw(b, gpu.GetMaterial(b.Material!, stillShadows, movingShadows));
+            drawCalls++;
+            instances += b.Count;
+        }
+        if (batches.BlendedCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            var single = new InstanceBatchView();
+            for (var i = 0; i < batches.BlendedCount; i++)
+            {
+                ref var d = ref batches.BlendedAt(i);
+                single.Draw(d.Mesh.Parts[d.Part], gpu.GetMaterial(d.Material, stillShadows, movingShadows), d.World);
+                drawCalls++;
+                instances++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        drawCalls += particles.Draw(camera, gpu);
+        Debug.DrawWorldLines(runtime);
+        End3D();
+    }
+
+    /// <summary>Like BeginMode3D, with our own matrices (raylib's camera cannot express the mirrored view).</summary>
+    private static void Begin3D(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMath.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
+
+    public void Dispose()
+    {
+        particles.Dispose();
+        gpu.Dispose();
+        shadowMap?.Dispose();
+        shader.Dispose();
+    }
+}
+
+/// <summary>Draws one instance through the instanced path (so one shader serves every draw).</summary>
+internal struct InstanceBatchView
+{
+    public readonly unsafe void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Material material, in Matrix4x4 world)
+    {
+        var m = Matrix4x4.Transpose(world);
+        Raylib.DrawMeshInstanced(mesh, material, &m, 1);
+    }
+}

@@ -1,0 +1,124 @@
+namespace Wreckyard.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer's shaders. Every mesh is drawn instanced (a batch may hold one).</summary>
+internal static class ShaderSources
+{
+    // Both shaders keep the instance matrix at the same attribute slots, clear of raylib's mesh attributes (0-8):
+    // raylib leaves the instance attributes enabled on a mesh after drawing it, and a mismatch between the shadow
+    // pass and the lit pass would feed stale instance data into the lit pass's normals and colours.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        out vec3 fragPosition;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared scales.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / s2));
+            // Light is worked out per vertex: the meshes are flat-shaded low-poly, so per vertex is per face.
+            float ndl = max(dot(n, sunDirection), 0.0);
+            fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * ndl;
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Pushed a little along the normal, more on faces grazing the sun, so lit faces do not shadow themselves.
+            fragShadowPos = lightVP * vec4(world.xyz + n * (0.02 + 0.05 * (1.0 - ndl)), 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        in vec3 fragPosition;
+        in vec4 fragShadowPos;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform sampler2D shadowMapMoving;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPosition;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        out vec4 finalColor;
+
+        float shadowTap(vec2 uv, float z)
+        {
+            float d = min(texture(shadowMap, uv).r, texture(shadowMapMoving, uv).r);
+            return z > d ? 1.0 : 0.0;
+        }
+
+        float shadowAmount()
+        {
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float z = p.z - 0.0005;
+            // Five taps (the centre and four diagonals a texel and a half out), in both maps: soft edges without
+            // a blur pass, at a cost a software renderer can carry.
+            vec2 o = vec2(shadowTexel * 1.5);
+            float sum = shadowTap(p.xy, z);
+            sum += shadowTap(p.xy + o, z);
+            sum += shadowTap(p.xy - o, z);
+            sum += shadowTap(p.xy + vec2(o.x, -o.y), z);
+            sum += shadowTap(p.xy + vec2(-o.x, o.y), z);
+            return sum / 5.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = fragAmbient;
+            if (fragSun.r + fragSun.g + fragSun.b > 0.001)
+            {
+                float shade = shadowStrength > 0.0 ? shadowAmount() * shadowStrength : 0.0;
+                light += fragSun * (1.0 - shade);
+            }
+            // Fog per pixel: long faces (a road, the ground) would smear a per-corner fog across their whole length.
+            float f = fogRange.y > fogRange.x ? clamp((length(fragPosition - viewPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(base.rgb * light, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Desktop.Ui;
+
+/// <summary>World-space canvases and tracked labels project through whichever camera is the main one this frame.</summary>
+internal sealed class MainCameraProjector : IScreenProjector
+{
+    public bool TryWorldToScreen(Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+    {
+        screen = default;
+        var camera = Camera.Main;
+        if (camera is null) return false;
+        var p = camera.WorldToScreenPoint(world, new Vector2(screenWidth, screenHeight));
+        if (p.Z <= camera.NearClipPlane) return false;
+        screen = new Vector2(p.X, p.Y);
+        return true;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wreckyard.Desktop.Input;
+using Wreckyard.Desktop.Rendering;
+using Wreckyard.Engine;
+
+namespace Wreckyard.Desktop;
+
+/// <summary>
+/// The real-clock loop: one engine frame, then drawing, then waiting for the next frame at the engine's target
+/// frame rate. Owns the window; F11 or Alt+Enter toggles fullscreen, F3 the debug overlay.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Stopwatch work = new();
+    private SceneRenderer? renderer;
+    private float fpsAccumulator;
+    private int fpsFrames;
+
+    private WindowHost(Runtime runtime) => this.runtime = runtime;
+
+    public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
+    public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        // Multisampling smooths edges but costs about a quarter more frame time on a software renderer.
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, "Wreckyard");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be created.");
+            return null;
+        }
+        // Escape belongs to the game (back buttons), not to raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 320);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        var host = new WindowHost(runtime) { renderer = new SceneRenderer() };
+        runtime.Input.Source = new RaylibInputSource();
+        return host;
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or <paramref name="frames"/> frames have run.</summary>
+    public int Run(int? frames, string? screenshot)
+    {
+        var ran = 0;
+        var last = clock.Elapsed.TotalSeconds;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && (frames is null || ran < frames))
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            HandleWindowKeys();
+
+            work.Restart();
+            runtime.Frame(dt);
+            FrameStats.UpdateMilliseconds = (float)work.Elapsed.TotalMilliseconds;
+
+            Raylib.BeginDrawing();
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            Renderer.Draw(runtime, w, h);
+            ran++;
+            if (screenshot is not null && frames is not null && ran == frames) Screenshot.Save(screenshot);
+            Raylib.EndDrawing();
+
+            UpdateFrameStats(dt);
+            Pace(last);
+        }
+        return ran;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
+    }
+
+    private void UpdateFrameStats(float dt)
+    {
+        FrameStats.FrameMilliseconds = dt * 1000f;
+        fpsAccumulator += dt;
+        fpsFrames++;
+        if (fpsAccumulator >= 0.5f)
+        {
+            FrameStats.FramesPerSecond = fpsFrames / fpsAccumulator;
+            fpsAccumulator = 0f;
+            fpsFrames = 0;
+        }
+    }
+
+    /// <summary>Sleeps, then spins briefly, until the next frame is due at the target frame rate (-1 or 0: no wait).</summary>
+    private void Pace(double frameStart)
+    {
+        var target = runtime.Time.TargetFrameRate;
+        if (target <= 0) return;
+        var due = frameStart + 1.0 / target;
+        while (true)
+        {
+            var left = due - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000));
+            else Thread.SpinWait(50);
+        }
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        runtime.Input.Source = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

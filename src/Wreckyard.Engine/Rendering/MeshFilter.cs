@@ -1,0 +1,9 @@
+namespace Wreckyard.Engine;
+
+/// <summary>Holds the mesh that the renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? Mesh { get; set; }
+    /// <summary>The same mesh (meshes are always shared by reference here).</summary>
+    public Mesh? SharedMesh { get => Mesh; set => Mesh = value; }
+}
