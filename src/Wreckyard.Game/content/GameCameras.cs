@@ -27,8 +27,8 @@ public static class GameCameras
 
     public static CameraControl Build(Vector3 vehicleStart, Vector3 townCentre)
     {
-        var root = new GameObject("CameraControl");
-        var control = root.AddComponent<CameraControl>();
+        // Built switched off, so the control is created with its brain and lenses in place.
+        var root = new GameObject("CameraControl", null, active: false);
 
         var main = new GameObject("Main Camera", root.Transform) { Tag = "MainCamera" };
         var brain = main.AddComponent<CameraBrain>();
@@ -38,7 +38,6 @@ public static class GameCameras
 
         var follower = new GameObject("CameraFollower", root.Transform);
         follower.Transform.Position = vehicleStart;
-        control.cameraFollower = follower.Transform;
 
         // Wide view: a dolly drifting slowly across the bottom of the town, aimed at its middle.
         var dolly = new GameObject("PreGameDolly", root.Transform);
@@ -65,10 +64,13 @@ public static class GameCameras
         upgrade.LookAtOffset = new Vector3(0f, 0.8f, 0f);
         upgrade.FollowDamping = 0.2f;
 
+        var control = root.AddComponent<CameraControl>();
+        control.cameraFollower = follower.Transform;
         foreach (var camera in new[] { preGame, inGame, upgrade })
         {
             control.allDetails.Add(new CameraControl.CameraDetails { CameraTag = camera.CameraTag, Camera = camera });
         }
+        root.SetActive(true);
         return control;
     }
 
