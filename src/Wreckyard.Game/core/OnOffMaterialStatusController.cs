@@ -1,12 +1,24 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// Switches one renderer between its own materials and the shared grey "off" look. The renderer side is filled in
-/// with the renderer (<see cref="ApplyLook"/>); the state is kept here so structures can already switch it.
+/// Switches the renderer on the same object between its own materials and the shared grey "off" look, which
+/// structures use while the player is too weak for them.
 /// </summary>
-public sealed partial class OnOffMaterialStatusController : Component
+public sealed class OnOffMaterialStatusController : Component
 {
+    private sealed class DefaultOff
+    {
+        public readonly Material Material = new("Off", Color.FromHex("#A0A4AA"));
+    }
+
+    private MeshRenderer? rend;
     private bool hasSwitchedOff;
+    private Material[] activeMaterials = [];
+
+    /// <summary>The off material; the scene's reference manager provides it, a flat grey stands in until then.</summary>
+    public static Func<Material>? OffMaterialSource { get; set; }
+
+    public static Material OffMaterial => OffMaterialSource?.Invoke() ?? Runtime.Current.GetService(static () => new DefaultOff()).Material;
 
     /// <summary>True while the renderer shows its own materials.</summary>
     public bool IsActive { get; private set; } = true;
@@ -16,9 +28,18 @@ public sealed partial class OnOffMaterialStatusController : Component
         // Never switched off: there is nothing to give back.
         if (status && !hasSwitchedOff) return;
         IsActive = status;
-        if (!status) hasSwitchedOff = true;
-        ApplyLook(status);
+        hasSwitchedOff = true;
+        rend ??= GetComponent<MeshRenderer>();
+        // An object without a renderer keeps the state only.
+        if (rend is null) return;
+        if (status)
+        {
+            rend.SharedMaterials = activeMaterials;
+            return;
+        }
+        activeMaterials = rend.SharedMaterials;
+        var off = new Material[activeMaterials.Length];
+        Array.Fill(off, OffMaterial);
+        rend.SharedMaterials = off;
     }
-
-    partial void ApplyLook(bool status);
 }

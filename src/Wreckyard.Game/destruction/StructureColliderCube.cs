@@ -166,7 +166,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
     public void HitThis()
     {
         Player?.PlayerVehicleMovementController?.TryAddSlowdown(BreakSlowdown, false);
-        DestructionLinks.InterstitialTrigger?.Invoke();
+        DestructionLinks.OnInterstitialTrigger?.Invoke();
         KillThis();
     }
 

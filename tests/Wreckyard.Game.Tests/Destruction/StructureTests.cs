@@ -62,7 +62,7 @@ public sealed class StructureTests
         var collectable = new List<bool>();
         var arrows = new List<int>();
         DestructionLinks.SetWrenchCollectable = (_, c) => collectable.Add(c);
-        DestructionLinks.EnqueueWrenchArrowTarget = (_, priority) => arrows.Add(priority);
+        DestructionLinks.EnqueueArrowTarget = (_, priority) => arrows.Add(priority);
         var cleared = 0;
         DestructionLinks.TriggerBuildingCleared = () => cleared++;
         var s = DestructionWorld.Row(1, configure: st => { st.attachedDropWrench = wrench; st.wrenchDropPosition = new Vector3(2f, 9f, 3f); });
@@ -146,6 +146,24 @@ public sealed class StructureTests
     }
 
     [Fact]
+    public void A_locked_built_structure_shows_grey_on_its_pieces_and_low_detail_model_until_unlocked()
+    {
+        using var w = new DestructionWorld();
+        var spec = new StructureSpec { Name = "Locked", Style = StructureStyle.Shop, Width = 4f, Depth = 4f, Level = 1 };
+        var s = StructureBuilder.Build(StructureAuthoring.Cut(spec), new Vector3(0f, 0f, 20f));
+        w.Host.Step();
+        var off = OnOffMaterialStatusController.OffMaterial;
+        var lod = s.allLODRenderers.Single();
+        Assert.True(lod.SharedMaterials.Length > 1);
+        Assert.All(lod.SharedMaterials, m => Assert.Same(off, m));
+        var pieceRenderer = s.fallingPieces[0].GetComponent<MeshRenderer>()!;
+        Assert.Same(off, pieceRenderer.SharedMaterials[0]);
+        s.OnPlayerLevelChanged(1);
+        Assert.All(lod.SharedMaterials, m => Assert.NotSame(off, m));
+        Assert.Contains(pieceRenderer.SharedMaterials[0], s.allMaterialReferences);
+    }
+
+    [Fact]
     public void Detail_switch_keeps_state_in_the_band_holds_after_a_blast_and_never_returns_once_damaged()
     {
         using var w = new DestructionWorld(withVehicle: true, vehicleStart: new Vector3(0f, 0f, -40f));
@@ -215,8 +233,15 @@ public sealed class StructureTests
         Assert.Same(s.lodParentObject!.Transform, model.Transform.Parent);
         s.ClearObject();
         Assert.Null(s.buildingChunkParent);
-        Assert.Equal(2f * 3f, DestructableStructureController.GetVolume(new Bounds(Vector3.Zero, new Vector3(0.1f, 2f, 3f))));
-        Assert.Equal(24f, DestructableStructureController.GetVolume(new Bounds(Vector3.Zero, new Vector3(2f, 3f, 4f))));
+        static MeshRenderer Box(Vector3 size)
+        {
+            var o = new GameObject("Box");
+            o.AddComponent<MeshFilter>().Mesh = Primitives.Box(size);
+            return o.AddComponent<MeshRenderer>();
+        }
+        // A flat pane counts by its largest face, a solid block by its volume.
+        Assert.Equal(2f * 3f, DestructableStructureController.GetVolume(Box(new Vector3(0.1f, 2f, 3f))), 4);
+        Assert.Equal(24f, DestructableStructureController.GetVolume(Box(new Vector3(2f, 3f, 4f))), 4);
     }
 }
 
