@@ -187,3 +187,38 @@ public sealed class PieceTests
         Assert.Equal(1f - 0.8f * (1f - MathF.Pow(0.99f, 50f)), x, 2);
     }
 }
+
+public sealed class DustTests
+{
+    [Fact]
+    public void Breaking_a_building_cube_spawns_pooled_dust_that_switches_itself_off_after_two_seconds()
+    {
+        using var w = new DestructionWorld();
+        var pools = new Template("Pools", () =>
+        {
+            var o = new GameObject("ResourceManager");
+            o.AddComponent<ResourceManager>().pools.Add(DustandDebrisEffect.Pool());
+            return o;
+        }).Instantiate();
+        var s = DestructionWorld.Row(1);
+        w.Ready();
+        var dust = ResourceManager.Instance!.GetObjectReferenceList(ResourceManager.DustandDebris);
+        Assert.Equal(DustandDebrisEffect.PoolSize, dust.Count);
+        s.allColliderCubes[0]!.KillThis();
+        var live = dust.Where(d => d.ActiveSelf).ToList();
+        Assert.Single(live);
+        var systems = live[0].GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(2, systems.Count);
+        Assert.All(systems, ps => Assert.True(ps.ParticleCount > 0));
+        w.Run(1.9f);
+        Assert.True(live[0].ActiveSelf);
+        w.Run(0.2f);
+        Assert.False(live[0].ActiveSelf);
+
+        // Not a building and not forced: no dust.
+        var fence = DestructionWorld.Row(1, building: false, at: new Vector3(10f, 0f, 0f));
+        w.Ready();
+        fence.allColliderCubes[0]!.KillThis();
+        Assert.DoesNotContain(dust, d => d.ActiveSelf);
+    }
+}
