@@ -31,6 +31,7 @@ public partial class FallingBuildingPiece
     internal Vector3 startingPosition;
     internal Quaternion startingRotation;
     internal Tween collectionTween;
+    private Action? endHop;
 
     public float Value { get; set; }
     public bool IsGround { get; set; }
@@ -234,7 +235,7 @@ public partial class FallingBuildingPiece
         var sequence = Tween.Sequence()
             .Append(Transform.TweenLocalJump(targetPosition, HopHeight, 1, HopSeconds))
             .Join(Transform.TweenLocalRotate(targetRotation, HopSeconds))
-            .OnComplete(() => IsJumping = false);
+            .OnComplete(endHop ??= () => IsJumping = false);
         collectionTween = sequence;
     }
 

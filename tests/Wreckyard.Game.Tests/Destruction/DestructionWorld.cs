@@ -23,6 +23,7 @@ internal sealed class DestructionWorld : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
         ground.AddComponent<BoxCollider>();
+        GamePlatform.Current.EventLog.Written += e => { if (e.Kind == "progression") Progressions.Add((string)e.Fields.First(f => f.Key == "status").Value.ToString()!); };
         Manager = new GameObject("GameManager").AddComponent<GameManager>();
         if (withVehicle) Vehicle = VehicleTemplate.Build(vehicleStart ?? Vector3.Zero);
     }
@@ -31,6 +32,8 @@ internal sealed class DestructionWorld : IDisposable
     public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public GameManager Manager { get; }
+    /// <summary>Status of every progression event sent (the building analytics).</summary>
+    public List<string> Progressions { get; } = new();
     public GameObject? Vehicle { get; }
     public PlayerController Hub => Vehicle!.GetComponent<PlayerController>()!;
 
