@@ -37,8 +37,6 @@ public static class DestructionLinks
     /// <summary>Hands a collected piece to the vehicle's load, which picks a pile and starts the hop.</summary>
     public static Action<PlayerController, FallingBuildingPiece>? CollectPiece { get; set; }
 
-    /// <summary>Makes the faded variant of a material (the reference manager's).</summary>
-    public static Action<Material>? CreateFadedMaterial { get; set; }
 
     /// <summary>The powerup that grants maximum power.</summary>
     public static Func<ScriptablePowerup?> MaxPowerPowerup { get; set; } = () => GamePowerups.Current.MaxPowerPowerup;
@@ -54,7 +52,6 @@ public static class DestructionLinks
         EnqueueArrowTarget = null;
         CanCollectAnotherPiece = null;
         CollectPiece = null;
-        CreateFadedMaterial = null;
         MaxPowerPowerup = () => GamePowerups.Current.MaxPowerPowerup;
     }
 }

@@ -160,7 +160,7 @@ public sealed class StructureTests
         var spec = new StructureSpec { Name = "Locked", Style = StructureStyle.Shop, Width = 4f, Depth = 4f, Level = 1 };
         var s = StructureBuilder.Build(StructureAuthoring.Cut(spec), new Vector3(0f, 0f, 20f));
         w.Host.Step();
-        var off = OnOffMaterialStatusController.OffMaterial;
+        var off = w.References.OffMaterial!;
         var lod = s.allLODRenderers.Single();
         Assert.True(lod.SharedMaterials.Length > 1);
         Assert.All(lod.SharedMaterials, m => Assert.Same(off, m));
@@ -169,6 +169,7 @@ public sealed class StructureTests
         s.OnPlayerLevelChanged(1);
         Assert.All(lod.SharedMaterials, m => Assert.NotSame(off, m));
         Assert.Contains(pieceRenderer.SharedMaterials[0], s.allMaterialReferences);
+        Assert.All(s.allMaterialReferences, m => Assert.True(GameObjectReferenceManager.MaterialDictionary.ContainsKey(m)));
     }
 
     [Fact]
