@@ -11,7 +11,6 @@ public static class VehicleTemplate
     /// knock-up threshold, light enough that a slow brush stays below it (measured in the vehicle tests).</summary>
     public const float Mass = 150f;
     public static readonly Vector3 BodySize = new(1.6f, 0.9f, 2.4f);
-    public const float AngularDrag = 10f;
     public const float CollectionSphereRadius = 1f;
     public const float CollectionSphereScale = 2.2f;
 
@@ -26,8 +25,6 @@ public static class VehicleTemplate
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.UseGravity = true;
-        // Heading is the player's: a glancing hit should not leave the body spinning.
-        rb.AngularDrag = AngularDrag;
         rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var body = root.AddComponent<BoxCollider>();
         body.Size = BodySize;
@@ -65,8 +62,24 @@ public static class VehicleTemplate
         interaction.collectionSphereTransform = sphere.Transform;
         interaction.collectionRangeDayPowerup = powerups.DayMagnetPowerup;
 
+        interaction.cashPickupWrapper = Sound(root, "CashPickupSound", GameSounds.CashClink, rising: true);
+        upgrades.upgradeSoundWrapper = Sound(root, "UpgradeSound", GameSounds.UpgradeChime, rising: false);
+
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
         return root;
+    }
+
+    /// <summary>A child that plays one clip through the settings-aware wrapper; pickups climb in pitch in a burst.</summary>
+    private static AudioSourceWrapper Sound(GameObject root, string name, AudioClip clip, bool rising)
+    {
+        var obj = new GameObject(name, root.Transform);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        var wrapper = obj.AddComponent<AudioSourceWrapper>();
+        wrapper.incrementPitch = rising;
+        wrapper.pitchIncrementAmount = 0.05f;
+        wrapper.maxPitch = 1.6f;
+        return wrapper;
     }
 }
