@@ -12,13 +12,16 @@ public static class TownBlockScene
 
         var managers = new GameObject("Managers");
         new GameObject("GameManager", managers.Transform).AddComponent<GameManager>();
-        new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        // The scene is built before anything in it wakes, so the pools are in place when the manager fills them.
+        var resources = new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        resources.pools.Add(DustandDebrisEffect.Pool());
         var references = new GameObject("GameObjectReferenceManager", managers.Transform).AddComponent<GameObjectReferenceManager>();
         references.offMaterial = SceneMaterials.Current.Off;
 
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
+        TownStructures.Build();
     }
 
     private static void BuildLight(Scene scene)
