@@ -143,7 +143,8 @@ public sealed class SceneManager
             if (op.FramesLeft > 0)
             {
                 op.FramesLeft--;
-                op.Progress = 0.9f * (op.TotalFrames - op.FramesLeft) / op.TotalFrames;
+                // Exactly 0.9 once read: loaders wait for "progress >= 0.9", and 0.9f * 3 / 3 is just below it.
+                op.Progress = op.FramesLeft == 0 ? 0.9f : 0.9f * (op.TotalFrames - op.FramesLeft) / op.TotalFrames;
                 continue;
             }
             if (!op.AllowSceneActivation) continue;

@@ -25,7 +25,7 @@ public class SceneTests
             progress.Add(op.Progress);
         }
         Assert.All(progress, p => Assert.InRange(p, 0f, 0.9f));
-        Assert.Equal(0.9f, progress[^1], 3);
+        Assert.Equal(0.9f, progress[^1]);
         Assert.True(progress.Zip(progress.Skip(1)).All(p => p.Second >= p.First));
         Assert.False(op.IsDone);
         Assert.Empty(events);

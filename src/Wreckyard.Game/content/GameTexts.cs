@@ -1,0 +1,11 @@
+namespace Wreckyard.Game;
+
+/// <summary>The texts the start-up screens show.</summary>
+public static class GameTexts
+{
+    public const string Loading = "正在加载…";
+    public const string TapToStart = "点击任意处开始";
+    public const string DriveHint = "按住拖动驾驶";
+    public const string SoundOn = "声音：开";
+    public const string SoundOff = "声音：关";
+}

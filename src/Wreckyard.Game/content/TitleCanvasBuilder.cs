@@ -1,0 +1,57 @@
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Game;
+
+/// <summary>The title screen over the live town and the play overlay.</summary>
+internal static class TitleCanvasBuilder
+{
+    public static PreGameCanvas BuildTitle(Transform parent)
+    {
+        var canvas = UiFactory.CreateCanvas("PreGameCanvas", sortOrder: 10, parent: parent);
+        var root = canvas.Transform;
+        var title = UiFactory.AddText(UiFactory.CreateElement("Title", root, new Vector2(0.5f, 1f), new Vector2(1000, 220), new Vector2(0, -360)),
+            GameInfo.Title, 150, Palette.Title);
+        title.OutlineWidth = 8;
+        title.OutlineColor = Palette.Outline;
+        title.ShadowOffset = new Vector2(0, -10);
+        title.Bold = true;
+
+        var prompt = UiFactory.AddText(UiFactory.CreateElement("TapToStart", root, new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 420)),
+            GameTexts.TapToStart, 66, Color.White);
+        prompt.OutlineWidth = 5;
+        prompt.OutlineColor = Palette.Outline;
+        prompt.Bold = true;
+        prompt.GameObject.AddComponent<PulseScale>();
+
+        var sound = UiFactory.CreateButton("SoundButton", root, new Vector2(1f, 1f), new Vector2(300, 110), new Vector2(-198, -103),
+            UiSprites.Get(UiSprites.Button), Color.White, SoundLabel(), 44, Palette.Ink);
+        var label = sound.GetComponentInChildren<UiText>()!;
+        sound.OnClick += () =>
+        {
+            var on = !(WorldGameSettingsHandler.IsSFXEnabled || WorldGameSettingsHandler.IsMusicEnabled);
+            WorldGameSettingsHandler.SetVolumeActivationStatus(on);
+            WorldGameSettingsHandler.SetMusicActivationStatus(on);
+            GameAnalyticsEventManager.SetAudioStatus(on);
+            label.Text = SoundLabel();
+        };
+        return canvas.GameObject.AddComponent<PreGameCanvas>();
+    }
+
+    private static string SoundLabel() =>
+        WorldGameSettingsHandler.IsSFXEnabled || WorldGameSettingsHandler.IsMusicEnabled ? GameTexts.SoundOn : GameTexts.SoundOff;
+
+    public static InGameCanvas BuildInGame(Transform parent)
+    {
+        var canvas = UiFactory.CreateCanvas("InGameCanvas", sortOrder: 5, parent: parent);
+        var root = canvas.Transform;
+        var pill = UiFactory.CreateElement("DriveHint", root, new Vector2(0.5f, 0f), new Vector2(620, 110), new Vector2(0, 260));
+        var back = UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), Palette.PanelDim, ImageType.Sliced);
+        // The hint must not swallow the drag that drives.
+        back.RaycastTarget = false;
+        UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), GameTexts.DriveHint, 52, Color.White).Bold = true;
+        var group = pill.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        pill.GameObject.AddComponent<FadeOutAfter>().Seconds = 4f;
+        return canvas.GameObject.AddComponent<InGameCanvas>();
+    }
+}

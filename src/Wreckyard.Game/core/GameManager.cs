@@ -1,0 +1,220 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The spine of play: game state and the switch to play on the first tap, the level counter and the level win,
+/// the global pause, the playtime clock, the publisher-SDK and reachability reports, and the registry of loose
+/// building pieces with its magnet offer. One per environment scene.
+/// </summary>
+public sealed partial class GameManager : Component
+{
+    public const string LevelOnCurrentKey = "LevelOnCurrent";
+    public const string PlaytimeKey = "Playtime";
+    public const string InitializationSceneName = "SceneInitialization";
+    /// <summary>More loose pieces than this make the manager offer a magnet.</summary>
+    public const int MagnetPieceThreshold = 300;
+    public const float MagnetInitialCooldown = 15f;
+    public const float MagnetCooldown = 45f;
+    public const float ReachabilityPollSeconds = 4f;
+    public const int TweenCapacity = 1000;
+
+    private readonly List<object> pauseObjects = new();
+    private float magnetTimer = MagnetInitialCooldown;
+    private bool registered;
+
+    private static GameManagerProcessState P => ProcessWide<GameManagerProcessState>.State;
+
+    /// <summary>Raised after every <see cref="SetGameState"/>.</summary>
+    public event Action<GameState>? OnGameStateChanged;
+    /// <summary>Raised by <see cref="WinGame"/> once the level counter has advanced.</summary>
+    public event Action? OnLevelWin;
+    /// <summary>Raised when the registry of loose pieces decides to offer a magnet.</summary>
+    internal event Action? MagnetOffered;
+
+    /// <summary>Every falling piece currently registered; the list object is never replaced.</summary>
+    public List<FallingBuildingPiece> AllFallingBuildingPieces { get; } = new();
+
+    public GameState CurrentGameState { get; private set; } = GameState.PreGame;
+
+    /// <summary>Value of a structure by its level (designer data).</summary>
+    public AnimationCurve StructureValueCurve { get; set; } = new();
+
+    public bool IsPaused => pauseObjects.Count > 0;
+
+    /// <summary>Cool-down of the magnet offer in seconds of game time (diagnostics and tests).</summary>
+    public float MagnetTimer => magnetTimer;
+
+    public static GameManager? Instance => Singleton<GameManager>.Instance;
+
+    /// <summary>The level counter, read from the store on first use and written through on every change.</summary>
+    public static int LevelOnCurrent
+    {
+        get
+        {
+            var p = P;
+            if (p.levelOnCurrent == -1) p.levelOnCurrent = Store.GetInt(LevelOnCurrentKey, 0);
+            return p.levelOnCurrent;
+        }
+        set
+        {
+            P.levelOnCurrent = value;
+            Store.SetInt(LevelOnCurrentKey, value);
+        }
+    }
+
+    /// <summary>Total playtime in seconds of real time; −1 until the first game manager read it. The clock of timed powerups.</summary>
+    public static float CurrentPlaytime => (float)P.currentPlaytime;
+
+    protected override void Awake()
+    {
+        if (!Singleton<GameManager>.Register(this)) return;
+        registered = true;
+        ApplyTweenCapacity();
+        Time.TargetFrameRate = PlatformSettings.DisplayRefreshRate;
+        var p = P;
+        if (p.currentPlaytime == -1)
+        {
+            // Only whole minutes were reported, so the clock resumes at the last reported minute.
+            var stored = Store.GetFloat(PlaytimeKey, 0f);
+            var minutes = Math.Floor(stored / 60.0) * 60.0;
+            p.currentPlaytime = minutes;
+            p.lastPlaytimeCheck = minutes;
+        }
+    }
+
+    protected override void Start()
+    {
+        SetGameState(GameState.PreGame);
+        Time.TimeScale = 1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (registered) Singleton<GameManager>.Unregister(this);
+    }
+
+    protected override void Update()
+    {
+        var p = P;
+        if (magnetTimer > 0f) magnetTimer -= Time.DeltaTime;
+
+        p.currentPlaytime += Time.UnscaledDeltaTime;
+        var newMinute = (long)Math.Floor(p.currentPlaytime / 60.0) > (long)Math.Floor(p.lastPlaytimeCheck / 60.0);
+        p.lastPlaytimeCheck = p.currentPlaytime;
+
+        if (!p.hasVoraInitialized && GamePlatform.Current.Publisher.IsInitialized)
+        {
+            p.hasVoraInitialized = true;
+            GameAnalyticsEventManager.PublisherDesignEvent("VoraHub_Initialized", CurrentPlaytime);
+        }
+
+        PollReachability(p);
+
+        if (newMinute) SubmitPlaytime();
+
+        if (Runtime.Current.Input.PointerDown && CurrentGameState == GameState.PreGame && !MiscUtility.IsPointerOverUIObject())
+        {
+            SetGameState(GameState.InGame);
+        }
+    }
+
+    private static void PollReachability(GameManagerProcessState p)
+    {
+        var now = Time.UnscaledTime;
+        if (now <= p.networkTimeCheck) return;
+        p.networkTimeCheck = now + ReachabilityPollSeconds;
+        var status = GamePlatform.Current.Reachability.Current;
+        if (status == p.lastReachabilityStatus && p.hasInitializedNetwork) return;
+        p.hasInitializedNetwork = true;
+        p.lastReachabilityStatus = status;
+        var text = status == NetworkReachability.NotReachable ? "Unreachable" : "Reachable";
+        GameAnalyticsEventManager.PublisherDesignEvent("NetworkReachability: " + text, 0f);
+    }
+
+    private static void SubmitPlaytime()
+    {
+        var p = P;
+        var minutes = (int)Math.Round(p.currentPlaytime / 60.0, MidpointRounding.ToEven);
+        Store.SetFloat(PlaytimeKey, (float)p.currentPlaytime);
+        GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.PlaytimeReachedFormat, minutes));
+    }
+
+    public void SetGameState(GameState state)
+    {
+        CurrentGameState = state;
+        var canvases = UICanvasManager.Instance;
+        if (state == GameState.InGame)
+        {
+            GameAnalyticsEventManager.StartGameplay();
+            canvases?.DeactivateCanvas<PreGameCanvas>();
+            canvases?.ActivateCanvas<InGameCanvas>();
+            ActivatePlayCanvases(canvases);
+            GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.StartLevelFormat, LevelOnCurrent));
+        }
+        else if (state == GameState.PreGame)
+        {
+            canvases?.ActivateCanvas<PreGameCanvas>();
+            GameAnalyticsEventManager.MainMenuLoaded();
+        }
+        OnGameStateChanged?.Invoke(state);
+    }
+
+    /// <summary>The play canvases owned by the building, upgrade and task screens.</summary>
+    partial void ActivatePlayCanvases(UICanvasManager? canvases);
+
+    /// <summary>Lets the tween engine run the many short tweens of breaking buildings without growing mid-play.</summary>
+    partial void ApplyTweenCapacity();
+
+    public void AddPause(object pausingObject)
+    {
+        pauseObjects.Add(pausingObject);
+        Time.TimeScale = 0f;
+    }
+
+    public void RemovePause(object pausingObject)
+    {
+        pauseObjects.Remove(pausingObject);
+        if (pauseObjects.Count == 0) Time.TimeScale = 1f;
+    }
+
+    public void WinGame()
+    {
+        GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.WinLevelFormat, LevelOnCurrent));
+        LevelOnCurrent = LevelOnCurrent + 1;
+        OnLevelWin?.Invoke();
+    }
+
+    public void ReloadGame()
+    {
+        KillAllTweens();
+        Runtime.Current.Scenes.LoadScene(InitializationSceneName);
+    }
+
+    partial void KillAllTweens();
+
+    public float GetStructureValue(int level)
+    {
+        var value = StructureValueCurve.Evaluate(level);
+        return MathF.Ceiling(value / 50f);
+    }
+
+    public void AddFallingPiece(FallingBuildingPiece piece)
+    {
+        AllFallingBuildingPieces.Add(piece);
+        if (magnetTimer <= 0f && AllFallingBuildingPieces.Count > MagnetPieceThreshold)
+        {
+            OfferMagnet();
+            magnetTimer = MagnetCooldown;
+        }
+    }
+
+    private void OfferMagnet()
+    {
+        MagnetOffered?.Invoke();
+        SpawnMagnetOffer(UICanvasManager.Instance);
+    }
+
+    /// <summary>Puts the magnet offer on the powerup strip.</summary>
+    partial void SpawnMagnetOffer(UICanvasManager? canvases);
+
+    public void RemoveFallingPiece(FallingBuildingPiece piece) => AllFallingBuildingPieces.Remove(piece);
+}

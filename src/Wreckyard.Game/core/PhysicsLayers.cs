@@ -1,0 +1,38 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The physics layers the game tests and sets, and which of them touch. The structure cubes' layer is this game's
+/// own choice: cubes are touched only by the vehicle and explosion volumes.
+/// </summary>
+public static partial class PhysicsLayers
+{
+    public const int Default = 0;
+    public const int Ground = 3;
+    public const int VehicleBody = 6;
+    /// <summary>Loose piece that collides with other pieces; the default piece layer; cash piles.</summary>
+    public const int LoosePiece = 9;
+    public const int StructureCube = 10;
+    public const int Explosion = 14;
+    /// <summary>Settled or collected piece.</summary>
+    public const int SettledPiece = 17;
+    /// <summary>Loose piece without piece-to-piece collisions (pieces of weak structures fall through each other).</summary>
+    public const int LoosePieceNoIntercollision = 19;
+
+    /// <summary>Whether two layers touch in this game's collision matrix.</summary>
+    public static bool ShouldCollide(int a, int b)
+    {
+        if (a > b) (a, b) = (b, a);
+        if (a == StructureCube || b == StructureCube)
+        {
+            var other = a == StructureCube ? b : a;
+            return other is VehicleBody or Explosion;
+        }
+        // Pieces without intercollision pass through every other piece, settled ones included.
+        if (a == LoosePieceNoIntercollision || b == LoosePieceNoIntercollision)
+        {
+            var other = a == LoosePieceNoIntercollision ? b : a;
+            return other is not (LoosePiece or SettledPiece or LoosePieceNoIntercollision);
+        }
+        return true;
+    }
+}
