@@ -13,6 +13,7 @@ public static class TownBlockScene
         new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
 
         BuildCanvases();
+        PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
     }
 
     private static void BuildGround()

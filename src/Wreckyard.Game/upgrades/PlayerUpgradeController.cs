@@ -8,8 +8,8 @@ namespace Wreckyard.Game;
 /// power levels won through advertisements into the locked bonus when a level is won.
 /// </summary>
 /// <remarks>
-/// The vehicle reads <see cref="MovementSpeed"/> (or listens to <see cref="MovementLerpChanged"/>) for its speed
-/// and plays its upgrade bounce on <see cref="UpgradeAnimationRequested"/>.
+/// On the vehicle it sets the movement controller's speed blend and plays the animation controller's upgrade
+/// bounce directly; the events serve anything else that wants to know.
 /// </remarks>
 public sealed partial class PlayerUpgradeController : Component
 {
@@ -99,6 +99,7 @@ public sealed partial class PlayerUpgradeController : Component
         }
         MovementSpeedLerp = lerp;
         MovementSpeed = SpeedAtLowestLevel + (SpeedAtHighestLevel - SpeedAtLowestLevel) * lerp;
+        Vehicle?.PlayerVehicleMovementController?.SetMovementLerp(lerp);
         MovementLerpChanged?.Invoke(lerp);
         ApplyParts(SpeedLevelUpgradeDetails, StarCount(MovementSpeedUpgrade));
     }
@@ -135,9 +136,13 @@ public sealed partial class PlayerUpgradeController : Component
 
     private void PlayFeedback(UpgradeTrack track)
     {
+        Vehicle?.PlayerAnimationController?.PlayUpgrade(track);
         UpgradeAnimationRequested?.Invoke(track);
         upgradeSoundWrapper?.Play();
     }
+
+    /// <summary>The vehicle hub on this object (the tracks can also run without a vehicle, as in tests).</summary>
+    private PlayerController? Vehicle => GetComponent<PlayerController>();
 
     /// <summary>On a won level: the advertisement power levels of this level become locked bonus power.</summary>
     public void ApplyUpgradeLevel()

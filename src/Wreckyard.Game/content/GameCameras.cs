@@ -1,0 +1,118 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The camera rig of an environment: the camera control with its brain on the real camera, the follower it keeps
+/// on the vehicle, and the three virtual cameras "PreGame" (wide, drifting over the town behind the title),
+/// "InGame" (high behind the vehicle, about 55 degrees down, looking along +Z) and "Upgrade" (close on the vehicle).
+/// </summary>
+public static class GameCameras
+{
+    public const float InGamePitchDegrees = 55f;
+    public const float InGameDistance = 17f;
+    public const float InGameFieldOfView = 45f;
+    public const float UpgradeFieldOfView = 40f;
+    public const float PreGameFieldOfView = 50f;
+    public const float DefaultBlendSeconds = 0.8f;
+
+    /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
+    public const float InGameLookAhead = 2.5f;
+
+    /// <summary>Where the play camera aims, relative to the vehicle.</summary>
+    public static Vector3 InGameLookAtOffset => new(0f, 0f, InGameLookAhead);
+
+    /// <summary>The play camera's offset from the vehicle: behind it (−Z) and high above, looking down at the pitch.</summary>
+    public static Vector3 InGameOffset => InGameLookAtOffset + new Vector3(0f,
+        InGameDistance * MathF.Sin(InGamePitchDegrees * MathUtil.Deg2Rad),
+        -InGameDistance * MathF.Cos(InGamePitchDegrees * MathUtil.Deg2Rad));
+
+    public static CameraControl Build(Vector3 vehicleStart, Vector3 townCentre)
+    {
+        var root = new GameObject("CameraControl");
+        var control = root.AddComponent<CameraControl>();
+
+        var main = new GameObject("Main Camera", root.Transform) { Tag = "MainCamera" };
+        var brain = main.AddComponent<CameraBrain>();
+        brain.DefaultBlendStyle = CameraBlendStyle.EaseInOut;
+        brain.DefaultBlendDuration = DefaultBlendSeconds;
+        MainCameraLook.Apply(main);
+
+        var follower = new GameObject("CameraFollower", root.Transform);
+        follower.Transform.Position = vehicleStart;
+        control.cameraFollower = follower.Transform;
+
+        // Wide view: a dolly drifting slowly across the bottom of the town, aimed at its middle.
+        var dolly = new GameObject("PreGameDolly", root.Transform);
+        var drift = dolly.AddComponent<CameraDrift>();
+        drift.centre = vehicleStart + new Vector3(0f, 22f, -16f);
+        var aim = new GameObject("PreGameAim", root.Transform);
+        aim.Transform.Position = townCentre;
+        var preGame = Virtual(root, CameraControl.PreGameTag, PreGameFieldOfView);
+        preGame.Follow = dolly.Transform;
+        preGame.LookAt = aim.Transform;
+        preGame.FollowDamping = 0.5f;
+        preGame.LookAtDamping = 0.5f;
+
+        var inGame = Virtual(root, CameraControl.InGameTag, InGameFieldOfView);
+        inGame.SetTargets(follower.Transform);
+        inGame.FollowOffset = InGameOffset;
+        inGame.LookAtOffset = InGameLookAtOffset;
+        inGame.FollowOffsetSpace = FollowOffsetSpace.World;
+        inGame.FollowDamping = 0.35f;
+
+        var upgrade = Virtual(root, CameraControl.UpgradeTag, UpgradeFieldOfView);
+        upgrade.SetTargets(follower.Transform);
+        upgrade.FollowOffset = new Vector3(3.2f, 3.4f, -4.6f);
+        upgrade.LookAtOffset = new Vector3(0f, 0.8f, 0f);
+        upgrade.FollowDamping = 0.2f;
+
+        foreach (var camera in new[] { preGame, inGame, upgrade })
+        {
+            control.allDetails.Add(new CameraControl.CameraDetails { CameraTag = camera.CameraTag, Camera = camera });
+        }
+        return control;
+    }
+
+    private static VirtualCamera Virtual(GameObject root, string cameraTag, float fieldOfView)
+    {
+        var obj = new GameObject("VirtualCamera " + cameraTag, root.Transform);
+        var camera = obj.AddComponent<VirtualCamera>();
+        camera.CameraTag = cameraTag;
+        camera.FieldOfView = fieldOfView;
+        // Off until the control picks it; the control enables "PreGame" before its first frame.
+        camera.Enabled = false;
+        return camera;
+    }
+}
+
+/// <summary>Moves its object slowly from side to side around a centre (the title view's drift).</summary>
+public sealed class CameraDrift : Component
+{
+    public Vector3 centre;
+    public float sideAmplitude = 9f;
+    public float secondsPerSwing = 24f;
+
+    protected override void Update()
+    {
+        var phase = Time.TimeSinceStart / secondsPerSwing * MathF.PI * 2f;
+        Transform.Position = centre + new Vector3(MathF.Sin(phase) * sideAmplitude, 0f, MathF.Sin(phase * 0.5f) * 2f);
+    }
+}
+
+/// <summary>Puts the renderer's camera on the brain's object once the renderer is in.</summary>
+internal static partial class MainCameraLook
+{
+    public static void Apply(GameObject camera) => ApplyLook(camera);
+
+    static partial void ApplyLook(GameObject camera);
+}
+
+/// <summary>The vehicle and its cameras, placed into an environment scene in one call.</summary>
+public static class PlayerRig
+{
+    public static GameObject Build(Vector3 vehicleStart, Vector3 townCentre)
+    {
+        var vehicle = VehicleTemplate.Build(vehicleStart + new Vector3(0f, 0.1f, 0f));
+        GameCameras.Build(vehicleStart, townCentre);
+        return vehicle;
+    }
+}

@@ -1,0 +1,69 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The player's vehicle: a dynamic body on the vehicle layer that may only turn about up, with its body collider,
+/// the collection-sphere trigger, every player component, and the model (body, wheels, load bed, towed part and
+/// the optional parts the upgrade stars switch on) with its animator.
+/// </summary>
+public static class VehicleTemplate
+{
+    /// <summary>Heavy enough that a head-on hit at the lowest full speed reports an impulse well above the
+    /// knock-up threshold, light enough that a slow brush stays below it (measured in the vehicle tests).</summary>
+    public const float Mass = 150f;
+    public static readonly Vector3 BodySize = new(1.6f, 0.9f, 2.4f);
+    public const float CollectionSphereRadius = 1f;
+    public const float CollectionSphereScale = 2.2f;
+
+    public static readonly Template Prefab = new("Vehicle", BuildTree);
+
+    /// <summary>Places a vehicle in the current scene at <paramref name="position"/>, facing +Z.</summary>
+    public static GameObject Build(Vector3 position) => Prefab.Instantiate(position, Quaternion.Identity);
+
+    private static GameObject BuildTree()
+    {
+        var root = new GameObject("Vehicle") { Layer = PhysicsLayers.VehicleBody, Tag = "Player" };
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = Mass;
+        rb.UseGravity = true;
+        rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        var body = root.AddComponent<BoxCollider>();
+        body.Size = BodySize;
+        body.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f);
+
+        // On the default layer: it reaches pieces, cash and collectables but never the structures' cubes.
+        var sphere = new GameObject("CollectionSphere", root.Transform) { Layer = PhysicsLayers.Default };
+        sphere.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        sphere.Transform.LocalScale = Vector3.One * CollectionSphereScale;
+        var trigger = sphere.AddComponent<SphereCollider>();
+        trigger.Radius = CollectionSphereRadius;
+        trigger.IsTrigger = true;
+
+        var model = VehicleModel.Build(root.Transform);
+
+        var hub = root.AddComponent<PlayerController>();
+        hub.VechicleGraphicsController = model.Graphics;
+        root.AddComponent<PlayerInputController>();
+        var movement = root.AddComponent<PlayerVehicleMovementController>();
+        movement.rb = rb;
+        var powerups = GamePowerups.Current;
+        movement.dayMovementSpeedPowerup = powerups.DaySpeedPowerup;
+        root.AddComponent<PlayerDestructionController>();
+
+        var upgrades = root.AddComponent<PlayerUpgradeController>();
+        var tracks = GameUpgrades.Current;
+        upgrades.PowerUpgrade = tracks.PowerUpgrade;
+        upgrades.CapacityUpgrade = tracks.CapacityUpgrade;
+        upgrades.MovementSpeedUpgrade = tracks.MovementSpeedUpgrade;
+        upgrades.PowerLevelUpgradeDetails = model.PowerParts;
+        upgrades.CapacityLevelUpgradeDetails = model.CapacityParts;
+        upgrades.SpeedLevelUpgradeDetails = model.SpeedParts;
+
+        var interaction = root.AddComponent<PlayerInteractionController>();
+        interaction.collectionSphereTransform = sphere.Transform;
+        interaction.collectionRangeDayPowerup = powerups.DayMagnetPowerup;
+
+        var animation = root.AddComponent<PlayerAnimationController>();
+        animation.CurrentVehicle = model.Graphics;
+        return root;
+    }
+}
