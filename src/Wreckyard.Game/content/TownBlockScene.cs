@@ -14,6 +14,7 @@ public static class TownBlockScene
 
         BuildCanvases();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
+        SaveAndHudBuilder.Build(scene);
     }
 
     private static void BuildGround()
