@@ -47,6 +47,13 @@ public static class GameSounds
     /// <summary>The background track (loop).</summary>
     public static AudioClip Music => music.Value;
 
+    /// <summary>Makes every clip now, side by side on the thread pool (start-up; the music takes longest).</summary>
+    public static void Prepare()
+    {
+        Lazy<AudioClip>[] all = { music, engineHum, grinderRumble, crunch, breakClip, fallingDebris, landing, pickupPop, cashClink, coinBurst, upgradeChime, buttonTick };
+        Parallel.ForEach(all, static clip => _ = clip.Value);
+    }
+
     /// <summary>Every clip with a name, for checks and dumps.</summary>
     public static IReadOnlyList<AudioClip> All() => new[]
     {

@@ -25,26 +25,38 @@ internal static class MusicTrack
     public static AudioClip Build()
     {
         var bar = Beat * 4;
-        var b = new float[SoundSynth.Frames(bar * Bars)];
-        var synth = new SoundSynth(81);
+        var total = new float[SoundSynth.Frames(bar * Bars)];
+        // Each bar is rendered on its own (in parallel) with room for what rings past it, then added in, wrapping.
+        var barFrames = SoundSynth.Frames(bar);
+        var parts = new float[Bars][];
+        Parallel.For(0, Bars, i => parts[i] = RenderBar(i, bar));
         for (var i = 0; i < Bars; i++)
         {
-            var t0 = i * bar;
-            foreach (var note in Chords[i])
-                SoundSynth.AddTone(b, t0, bar + 0.3, Hz(note), Hz(note), 0.16f, 0.35, 3.0, wrap: true, harmonics: 2, harmonicFalloff: 0.25f);
-            for (var beat = 0; beat < 4; beat += 2)
-            {
-                SoundSynth.AddTone(b, t0 + beat * Beat, Beat * 1.6, Hz(Roots[i]), Hz(Roots[i]), 0.42f, 0.005, 0.35, wrap: true, harmonics: 4, harmonicFalloff: 0.45f);
-                // A soft kick: a quick drop in pitch.
-                SoundSynth.AddTone(b, t0 + beat * Beat, 0.16, 110, 45, 0.5f, 0.002, 0.05, wrap: true);
-            }
-            for (var e = 0; e < 8; e++)
-            {
-                var note = Chords[i][ArpOrder[e]] + 12;
-                SoundSynth.AddTone(b, t0 + e * Beat / 2, 0.45, Hz(note), Hz(note), 0.12f, 0.004, 0.12, wrap: true, harmonics: 3, harmonicFalloff: 0.3f);
-                if (e % 2 == 1) synth.AddNoise(b, t0 + e * Beat / 2, 0.05, 0.07f, 0.001, 0.012, 0, 6000, wrap: true);
-            }
+            var part = parts[i];
+            var offset = i * barFrames;
+            for (var k = 0; k < part.Length; k++) total[(offset + k) % total.Length] += part[k];
         }
-        return SoundSynth.Clip("Music", SoundSynth.Normalize(b, 0.7f));
+        return SoundSynth.Clip("Music", SoundSynth.Normalize(total, 0.7f));
+    }
+
+    private static float[] RenderBar(int i, double bar)
+    {
+        var b = new float[SoundSynth.Frames(bar + 0.6)];
+        var synth = new SoundSynth((uint)(81 + i));
+        foreach (var note in Chords[i])
+            SoundSynth.AddTone(b, 0, bar + 0.3, Hz(note), Hz(note), 0.16f, 0.35, 3.0, harmonics: 2, harmonicFalloff: 0.25f);
+        for (var beat = 0; beat < 4; beat += 2)
+        {
+            SoundSynth.AddTone(b, beat * Beat, Beat * 1.6, Hz(Roots[i]), Hz(Roots[i]), 0.42f, 0.005, 0.35, harmonics: 4, harmonicFalloff: 0.45f);
+            // A soft kick: a quick drop in pitch.
+            SoundSynth.AddTone(b, beat * Beat, 0.16, 110, 45, 0.5f, 0.002, 0.05);
+        }
+        for (var e = 0; e < 8; e++)
+        {
+            var note = Chords[i][ArpOrder[e]] + 12;
+            SoundSynth.AddTone(b, e * Beat / 2, 0.45, Hz(note), Hz(note), 0.12f, 0.004, 0.12, harmonics: 3, harmonicFalloff: 0.3f);
+            if (e % 2 == 1) synth.AddNoise(b, e * Beat / 2, 0.05, 0.07f, 0.001, 0.012, 0, 6000);
+        }
+        return b;
     }
 }

@@ -31,21 +31,96 @@ internal sealed class SoundSynth
     {
         var n = Frames(seconds);
         var s0 = Frames(start);
-        var phase = 0.0;
+        // A rotating phasor instead of a sine per sample; harmonics from the Chebyshev recurrence
+        // sin((h+1)x) = 2 cos(x) sin(hx) - sin((h-1)x). Sweeps refresh the rotation every few samples.
+        double c = 1, s = 0, rc = 1, rs = 0;
+        var env = new EnvelopeRun(seconds, attack, decay);
+        var writer = new Writer(buffer, s0, wrap);
         for (var i = 0; i < n; i++)
         {
-            var t = (double)i / SampleRate;
-            var f = freqFrom + (freqTo - freqFrom) * (i / (double)n);
-            phase += 2 * Math.PI * f / SampleRate;
-            var v = 0.0;
-            var a = 1.0;
-            for (var h = 1; h <= harmonics; h++)
+            if ((i & 31) == 0)
             {
-                v += a * Math.Sin(phase * h);
-                a *= harmonicFalloff;
+                var f = freqFrom + (freqTo - freqFrom) * (i / (double)n);
+                var delta = 2 * Math.PI * f / SampleRate;
+                rc = Math.Cos(delta);
+                rs = Math.Sin(delta);
+                var norm = 1 / Math.Sqrt(c * c + s * s);
+                c *= norm;
+                s *= norm;
             }
-            var env = Envelope(t, seconds, attack, decay);
-            Add(buffer, s0 + i, (float)(v * env) * amplitude, wrap);
+            var nc = c * rc - s * rs;
+            s = s * rc + c * rs;
+            c = nc;
+            var v = s;
+            if (harmonics > 1)
+            {
+                double prev = 0, cur = s, a = harmonicFalloff;
+                for (var h = 2; h <= harmonics; h++)
+                {
+                    var next = 2 * c * cur - prev;
+                    prev = cur;
+                    cur = next;
+                    v += a * cur;
+                    a *= harmonicFalloff;
+                }
+            }
+            writer.Add((float)(v * env.Next()) * amplitude);
+        }
+    }
+
+    /// <summary>
+    /// Linear attack, then exponential decay with time constant <c>decay</c>, faded to 0 over the last 5 ms;
+    /// sample by sample with multiplications only.
+    /// </summary>
+    private struct EnvelopeRun
+    {
+        private readonly double step, attackStep, fadeStep;
+        private readonly int attackFrames, fadeFrom;
+        private int i;
+        private double level, fade;
+
+        public EnvelopeRun(double length, double attack, double decay)
+        {
+            step = decay > 0 ? Math.Exp(-1.0 / (decay * SampleRate)) : 1.0;
+            attackFrames = Frames(attack);
+            attackStep = attackFrames > 0 ? 1.0 / attackFrames : 1.0;
+            var fadeFrames = Math.Max(1, Frames(0.005));
+            fadeFrom = Frames(length) - fadeFrames;
+            fadeStep = 1.0 / fadeFrames;
+            level = attackFrames > 0 ? 0 : 1;
+            fade = 1;
+            i = 0;
+        }
+
+        public double Next()
+        {
+            if (i < attackFrames) level = i * attackStep;
+            else level *= step;
+            if (i >= fadeFrom) fade = Math.Max(0, fade - fadeStep);
+            i++;
+            return level * fade;
+        }
+    }
+
+    /// <summary>Adds samples one after another from a start index, wrapping round the buffer or dropping past its ends.</summary>
+    private struct Writer
+    {
+        private readonly float[] buffer;
+        private readonly bool wrap;
+        private int index;
+
+        public Writer(float[] buffer, int start, bool wrap)
+        {
+            this.buffer = buffer;
+            this.wrap = wrap;
+            index = wrap ? ((start % buffer.Length) + buffer.Length) % buffer.Length : start;
+        }
+
+        public void Add(float value)
+        {
+            if ((uint)index < (uint)buffer.Length) buffer[index] += value;
+            index++;
+            if (wrap && index == buffer.Length) index = 0;
         }
     }
 
@@ -58,9 +133,10 @@ internal sealed class SoundSynth
         var lp = lowpass > 0 ? OnePole(lowpass) : 1f;
         var hp = highpass > 0 ? OnePole(highpass) : 0f;
         float low = 0f, lowForHigh = 0f;
+        var env = new EnvelopeRun(seconds, attack, decay);
+        var writer = new Writer(buffer, s0, wrap);
         for (var i = 0; i < n; i++)
         {
-            var t = (double)i / SampleRate;
             var x = Noise();
             low += lp * (x - low);
             var y = low;
@@ -69,27 +145,11 @@ internal sealed class SoundSynth
                 lowForHigh += hp * (y - lowForHigh);
                 y -= lowForHigh;
             }
-            Add(buffer, s0 + i, y * (float)Envelope(t, seconds, attack, decay) * amplitude, wrap);
+            writer.Add(y * (float)env.Next() * amplitude);
         }
     }
 
-    /// <summary>Linear attack, then exponential decay with time constant <paramref name="decay"/>, faded to 0 at the end.</summary>
-    public static double Envelope(double t, double length, double attack, double decay)
-    {
-        var a = attack > 0 && t < attack ? t / attack : 1.0;
-        var d = decay > 0 ? Math.Exp(-Math.Max(0, t - attack) / decay) : 1.0;
-        var tail = Math.Min(1.0, (length - t) / 0.005);
-        return a * d * Math.Max(0, tail);
-    }
-
     private static float OnePole(double corner) => (float)(1 - Math.Exp(-2 * Math.PI * corner / SampleRate));
-
-    private static void Add(float[] buffer, int index, float value, bool wrap)
-    {
-        if (wrap) index = ((index % buffer.Length) + buffer.Length) % buffer.Length;
-        else if ((uint)index >= (uint)buffer.Length) return;
-        buffer[index] += value;
-    }
 
     /// <summary>
     /// Folds the last <paramref name="fadeFrames"/> of a buffer over its start with an equal-power crossfade and

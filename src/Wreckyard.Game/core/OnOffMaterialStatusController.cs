@@ -1,24 +1,35 @@
 namespace Wreckyard.Game;
 
-/// <summary>
-/// Switches one renderer between its own materials and the shared grey "off" look. The renderer side is filled in
-/// with the renderer (<see cref="ApplyLook"/>); the state is kept here so structures can already switch it.
-/// </summary>
-public sealed partial class OnOffMaterialStatusController : Component
+/// <summary>Swaps a renderer's materials to the scene's grey "off" look and back (locked structures).</summary>
+public sealed class OnOffMaterialStatusController : Component
 {
-    private bool hasSwitchedOff;
+    private MeshRenderer? rend;
+    private Material[] activeMaterials = Array.Empty<Material>();
 
-    /// <summary>True while the renderer shows its own materials.</summary>
+    /// <summary>The renderer shows its own materials.</summary>
     public bool IsActive { get; private set; } = true;
 
     public void SetActiveMaterialStatus(bool status)
     {
-        // Never switched off: there is nothing to give back.
-        if (status && !hasSwitchedOff) return;
+        // Never switched off: its own materials are still on.
+        if (status && rend is null) return;
         IsActive = status;
-        if (!status) hasSwitchedOff = true;
-        ApplyLook(status);
+        rend ??= GetComponent<MeshRenderer>();
+        if (rend is null) return;
+        if (status)
+        {
+            rend.SharedMaterials = activeMaterials;
+            return;
+        }
+        activeMaterials = rend.SharedMaterials;
+        var off = GameObjectReferenceManager.Instance?.OffMaterial;
+        if (off is null)
+        {
+            Log.Warning($"'{GameObject.Name}' cannot show the off look: there is no off material.");
+            return;
+        }
+        var offs = new Material[activeMaterials.Length];
+        Array.Fill(offs, off);
+        rend.SharedMaterials = offs;
     }
-
-    partial void ApplyLook(bool status);
 }

@@ -107,12 +107,15 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk, IDisposable
     {
         var now = time.UnscaledTotal;
         if (!interstitialLoaded && now >= interstitialReadyAt) interstitialLoaded = true;
-        if (!rewardedLoaded && now >= rewardedReadyAt)
-        {
-            rewardedLoaded = true;
-            var info = new AdInfo(string.Empty, AdType.RewardedVideo);
-            Raise(() => RewardedAvailabilityChanged?.Invoke(info, true));
-        }
+        if (!rewardedLoaded && now >= rewardedReadyAt) OnRewardedLoaded();
+    }
+
+    // Kept out of the per-frame path: its closure would otherwise be made every frame.
+    private void OnRewardedLoaded()
+    {
+        rewardedLoaded = true;
+        var info = new AdInfo(string.Empty, AdType.RewardedVideo);
+        Raise(() => RewardedAvailabilityChanged?.Invoke(info, true));
     }
 
     private void Raise(Action callback)
