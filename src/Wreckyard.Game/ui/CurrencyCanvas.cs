@@ -170,7 +170,7 @@ public sealed class CurrencyCanvas : UICanvasElement
                 // Moved before playing, or the first coin would start where the emitter was last.
                 emitter.Transform.Position = position;
                 emitter.Play();
-                await runtime.Routines.Delay(SpawnIntervalSeconds, realtime: true);
+                await new MainThreadResume(runtime.Routines.Delay(SpawnIntervalSeconds, realtime: true), runtime);
             }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

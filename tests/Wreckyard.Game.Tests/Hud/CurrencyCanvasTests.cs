@@ -49,6 +49,7 @@ public class CurrencyCanvasTests
         }
         Assert.Equal(6, emitted.Count);
         var gaps = emitted.Zip(emitted.Skip(1), (a, b) => b - a).ToList();
+        // Each wait is 10 ms of real time; the emission resumes in the first frame past it.
         Assert.All(gaps, g => Assert.InRange(g, 0.0099f, 0.0126f));
 
         w.Host.Run(1.5f);
