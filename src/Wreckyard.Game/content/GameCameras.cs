@@ -8,14 +8,16 @@ namespace Wreckyard.Game;
 public static class GameCameras
 {
     public const float InGamePitchDegrees = 55f;
-    public const float InGameDistance = 17f;
+    public const float InGameDistance = 26f;
     public const float InGameFieldOfView = 45f;
     public const float UpgradeFieldOfView = 40f;
-    public const float PreGameFieldOfView = 50f;
+    public const float PreGameFieldOfView = 45f;
+    public const float PreGamePitchDegrees = 32f;
+    public const float PreGameDistance = 46f;
     public const float DefaultBlendSeconds = 0.8f;
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
-    public const float InGameLookAhead = 2.5f;
+    public const float InGameLookAhead = 3.5f;
 
     /// <summary>Where the play camera aims, relative to the vehicle.</summary>
     public static Vector3 InGameLookAtOffset => new(0f, 0f, InGameLookAhead);
@@ -27,8 +29,8 @@ public static class GameCameras
 
     public static CameraControl Build(Vector3 vehicleStart, Vector3 townCentre)
     {
-        var root = new GameObject("CameraControl");
-        var control = root.AddComponent<CameraControl>();
+        // Built switched off, so the control is created with its brain and lenses in place.
+        var root = new GameObject("CameraControl", null, active: false);
 
         var main = new GameObject("Main Camera", root.Transform) { Tag = "MainCamera" };
         var brain = main.AddComponent<CameraBrain>();
@@ -38,14 +40,16 @@ public static class GameCameras
 
         var follower = new GameObject("CameraFollower", root.Transform);
         follower.Transform.Position = vehicleStart;
-        control.cameraFollower = follower.Transform;
 
-        // Wide view: a dolly drifting slowly across the bottom of the town, aimed at its middle.
+        // Wide view over the whole block from behind the start, aimed at the town's middle, drifting slowly.
+        var focus = townCentre;
+        var pitch = PreGamePitchDegrees * MathUtil.Deg2Rad;
         var dolly = new GameObject("PreGameDolly", root.Transform);
         var drift = dolly.AddComponent<CameraDrift>();
-        drift.centre = vehicleStart + new Vector3(0f, 22f, -16f);
+        drift.centre = focus + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * PreGameDistance;
+        dolly.Transform.Position = drift.centre;
         var aim = new GameObject("PreGameAim", root.Transform);
-        aim.Transform.Position = townCentre;
+        aim.Transform.Position = focus;
         var preGame = Virtual(root, CameraControl.PreGameTag, PreGameFieldOfView);
         preGame.Follow = dolly.Transform;
         preGame.LookAt = aim.Transform;
@@ -65,10 +69,13 @@ public static class GameCameras
         upgrade.LookAtOffset = new Vector3(0f, 0.8f, 0f);
         upgrade.FollowDamping = 0.2f;
 
+        var control = root.AddComponent<CameraControl>();
+        control.cameraFollower = follower.Transform;
         foreach (var camera in new[] { preGame, inGame, upgrade })
         {
             control.allDetails.Add(new CameraControl.CameraDetails { CameraTag = camera.CameraTag, Camera = camera });
         }
+        root.SetActive(true);
         return control;
     }
 
@@ -88,7 +95,7 @@ public static class GameCameras
 public sealed class CameraDrift : Component
 {
     public Vector3 centre;
-    public float sideAmplitude = 9f;
+    public float sideAmplitude = 6f;
     public float secondsPerSwing = 24f;
 
     protected override void Update()

@@ -290,8 +290,10 @@ public static class StructureAuthoring
     // Pieces vary a little in brightness so a break reads as chunks rather than one flat face.
     private static Color Vary(Color c, int i)
     {
+        // Five steps of brightness keep the number of distinct materials small.
         var h = (uint)(i * 2654435761u);
-        var k = 1f + ((h >> 16 & 0xFF) / 255f * 2f - 1f) * BrightnessJitter;
+        var step = (int)(h >> 16 & 0xFF) % 5 - 2;
+        var k = 1f + step * 0.5f * BrightnessJitter;
         return new Color(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
     }
 }

@@ -12,6 +12,7 @@ public static partial class StructureBuilder
     public const float SoftZoneMargin = 10f;
     public const float PieceDensity = 2f;
     public const float LightestPiece = 0.2f;
+    public const float ColliderShrink = 0.94f;
 
     public static Template TemplateFor(StructureLayout layout) => new(layout.Spec.Name, () => BuildTree(layout, Vector3.Zero));
 
@@ -37,8 +38,7 @@ public static partial class StructureBuilder
         structure.AddParents();
 
         var lodModel = new GameObject("LOD Model", structure.lodParentObject!.Transform);
-        BuildLowDetailModel(lodModel, layout);
-        structure.allLODRenderers.Add(lodModel);
+        BuildLowDetailModel(lodModel, layout, structure);
 
         var pieces = new List<FallingBuildingPiece>(layout.Pieces.Count);
         foreach (var box in layout.Pieces)
@@ -49,9 +49,10 @@ public static partial class StructureBuilder
             rb.Mass = MathF.Max(LightestPiece, box.Volume * PieceDensity);
             rb.IsKinematic = true;
             rb.DetectCollisions = false;
-            obj.AddComponent<BoxCollider>().Size = box.Size;
+            // A hair smaller than the look, so neighbours do not start a fall pressed into one another.
+            obj.AddComponent<BoxCollider>().Size = box.Size * ColliderShrink;
             var look = obj.AddComponent<OnOffMaterialStatusController>();
-            BuildPieceLook(obj, box);
+            BuildPieceLook(obj, box, structure);
             var piece = obj.AddComponent<FallingBuildingPiece>();
             piece.Value = box.Value;
             piece.IsGround = box.IsGround;
@@ -86,9 +87,9 @@ public static partial class StructureBuilder
 
     private static Bounds Grow(Bounds b, float margin) => new(b.Center, b.Size + new Vector3(2f * margin, 2f * margin, 2f * margin));
 
-    /// <summary>The piece's box in its colour (filled in with the renderer).</summary>
-    static partial void BuildPieceLook(GameObject piece, PieceBox box);
+    /// <summary>The piece's box in its colour.</summary>
+    static partial void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure);
 
-    /// <summary>All pieces merged into one mesh for the low-detail model (filled in with the renderer).</summary>
-    static partial void BuildLowDetailModel(GameObject model, StructureLayout layout);
+    /// <summary>All pieces merged into one mesh for the low-detail model.</summary>
+    static partial void BuildLowDetailModel(GameObject model, StructureLayout layout, DestructableStructureController structure);
 }

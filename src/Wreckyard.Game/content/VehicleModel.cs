@@ -76,9 +76,10 @@ public static class VehicleModel
         graphics.trailerRotationTransform = trailer.Transform;
         graphics.targetRotationTransform = model.Transform;
 
+        // Star counts: one at level 0, and one more at each further threshold of the track.
         return new VehicleModelParts(
             graphics,
-            [Range(blade, 0, 3), Range(bigBlade, 3, int.MaxValue)],
+            [Range(blade, 0, 2), Range(bigBlade, 2, int.MaxValue)],
             [Range(lowWalls, 0, 2), Range(highWalls, 2, int.MaxValue)],
             [Range(exhausts, 2, int.MaxValue)]);
     }

@@ -68,9 +68,9 @@ public sealed partial class DestructableStructureController
     /// The size measure the authoring thresholds compare against: the largest face area or the volume of a
     /// renderer's world bounds, so flat panes still count by their area.
     /// </summary>
-    public static float GetVolume(Bounds rendererWorldBounds)
+    public static float GetVolume(MeshRenderer renderer)
     {
-        var s = rendererWorldBounds.Size;
+        var s = renderer.WorldBounds.Size;
         return MathF.Max(MathF.Max(s.X * s.Y, s.X * s.Z), MathF.Max(s.Y * s.Z, s.X * s.Y * s.Z));
     }
 }

@@ -54,10 +54,8 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public List<StructureColliderCube?> allColliderCubes = new();
     public List<FallingBuildingPiece> fallingPieces = new();
     public List<FallingBuildingPiece> allRoofPieces = new();
-    /// <summary>Every material the pieces use (the renderer's materials once it exists).</summary>
-    public List<object> allMaterialReferences = new();
-    /// <summary>The objects carrying the renderers of the low-detail model.</summary>
-    public List<GameObject> allLODRenderers = new();
+    public List<Material> allMaterialReferences = new();
+    public List<MeshRenderer> allLODRenderers = new();
     public int numResourceDrops;
     public float bottomCutoffForGroundPiece = 0.1f;
 
@@ -133,7 +131,10 @@ public sealed partial class DestructableStructureController : Component, ITutori
             else cube.SetLevelDelta(playerLevel);
         }
         if (playerPowerUpgrade is not null) playerPowerUpgrade.OnLevelChanged += OnPlayerLevelChanged;
-        DestructionLinks.CreateFadedMaterials?.Invoke(this);
+        if (GameObjectReferenceManager.Instance is { } references)
+        {
+            foreach (var material in allMaterialReferences) references.CreateFadedMaterial(material);
+        }
         if (playerLevel < StructureLevel) SetMaterialActiveStatus(false);
         SetEnabledStatus(hasBrokenCube, true, 0f);
         hasInitialized = true;
@@ -185,7 +186,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         foreach (var renderer in allLODRenderers)
         {
             if (!renderer.Exists()) continue;
-            var look = renderer.GetComponent<OnOffMaterialStatusController>() ?? renderer.AddComponent<OnOffMaterialStatusController>();
+            var look = renderer.GetComponent<OnOffMaterialStatusController>() ?? renderer.GameObject.AddComponent<OnOffMaterialStatusController>();
             look.SetActiveMaterialStatus(status);
         }
     }
@@ -280,7 +281,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
             {
                 if (!wrench.Exists()) return;
                 DestructionLinks.SetWrenchCollectable?.Invoke(wrench, true);
-                DestructionLinks.EnqueueWrenchArrowTarget?.Invoke(wrench, WrenchArrowPriority);
+                DestructionLinks.EnqueueArrowTarget?.Invoke(wrench, WrenchArrowPriority);
             });
     }
 }

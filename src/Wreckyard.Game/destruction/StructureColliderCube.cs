@@ -128,7 +128,10 @@ public sealed class StructureColliderCube : Component, ILoadableItem
         if (isHigherLevel) Player?.PlayerVehicleMovementController?.OnHitPost(collision.Impulse.Length());
     }
 
-    protected override void OnCollisionStay(Collision collision)
+    protected override void OnCollisionStay(Collision collision) => WearInContact();
+
+    /// <summary>One physics step of the vehicle pushing a solid cube.</summary>
+    internal void WearInContact()
     {
         if (IsDestroyed || col is { IsTrigger: true }) return;
         var player = Player;
@@ -146,8 +149,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
         var now = Time.TimeSinceStart;
         if (clock.lastHapticTime >= 0f && now - clock.lastHapticTime < hapticDelay) return;
         clock.lastHapticTime = now;
-        if (isHigherLevel) DestructionLinks.MediumImpactHaptic?.Invoke();
-        else DestructionLinks.LightImpactHaptic?.Invoke();
+        HapticManager.PlayHaptic(isHigherLevel ? HapticPresetType.MediumImpact : HapticPresetType.LightImpact);
     }
 
     /// <summary>Shakes the cube's pieces until <see cref="HitShakeSeconds"/> after the last hit.</summary>
@@ -163,7 +165,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
     public void HitThis()
     {
         Player?.PlayerVehicleMovementController?.TryAddSlowdown(BreakSlowdown, false);
-        DestructionLinks.InterstitialTrigger?.Invoke();
+        ADManager.Instance?.OnInterstitialTrigger(false);
         KillThis();
     }
 
