@@ -119,6 +119,8 @@ public static class PlayerRig
     public static GameObject Build(Vector3 vehicleStart, Vector3 townCentre)
     {
         var vehicle = VehicleTemplate.Build(vehicleStart + new Vector3(0f, 0.1f, 0f));
+        // In the town the vehicle switches structures between their far model and their breakable form.
+        vehicle.AddComponent<PlayerFadeController>();
         GameCameras.Build(vehicleStart, townCentre);
         return vehicle;
     }

@@ -1,0 +1,95 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// Turns a cut structure into its scene objects: the structure root, the low-detail model, the hanging pieces
+/// (kinematic, collisions off) and the grid of cubes, with every list of the structure filled and its three boxes set.
+/// Built as a template so the whole tree exists before any component is created.
+/// </summary>
+public static partial class StructureBuilder
+{
+    /// <summary>How far beyond the footprint the vehicle switches a structure to full detail, and back.</summary>
+    public const float ExpandedMargin = 6f;
+    public const float SoftZoneMargin = 10f;
+    public const float PieceDensity = 2f;
+    public const float LightestPiece = 0.2f;
+    public const float ColliderShrink = 0.94f;
+
+    public static Template TemplateFor(StructureLayout layout) => new(layout.Spec.Name, () => BuildTree(layout, Vector3.Zero));
+
+    /// <summary>Places a structure in the current scene with its footprint centred on <paramref name="position"/>.</summary>
+    public static DestructableStructureController Build(StructureLayout layout, Vector3 position, Transform? parent = null)
+    {
+        var template = new Template(layout.Spec.Name, () => BuildTree(layout, position));
+        var root = template.Instantiate(position, Quaternion.Identity, parent);
+        return root.GetComponent<DestructableStructureController>()!;
+    }
+
+    private static GameObject BuildTree(StructureLayout layout, Vector3 worldPosition)
+    {
+        var spec = layout.Spec;
+        var root = new GameObject(spec.Name);
+        var structure = root.AddComponent<DestructableStructureController>();
+        structure.StructureLevel = spec.Level;
+        structure.IsBuilding = spec.IsBuilding;
+        structure.AllowOptimizedFalling = spec.AllowOptimizedFalling;
+        structure.TotalValue = spec.TotalValue;
+        structure.GameAnalyticsStructureEventNumberID = spec.AnalyticsNumber;
+        structure.bottomCutoffForGroundPiece = StructureAuthoring.GroundCutoff;
+        structure.AddParents();
+
+        var lodModel = new GameObject("LOD Model", structure.lodParentObject!.Transform);
+        BuildLowDetailModel(lodModel, layout, structure);
+
+        var pieces = new List<FallingBuildingPiece>(layout.Pieces.Count);
+        foreach (var box in layout.Pieces)
+        {
+            var obj = new GameObject("Piece", structure.buildingChunkParent) { Layer = PhysicsLayers.LoosePiece };
+            obj.Transform.LocalPosition = box.Center;
+            var rb = obj.AddComponent<Rigidbody>();
+            rb.Mass = MathF.Max(LightestPiece, box.Volume * PieceDensity);
+            rb.IsKinematic = true;
+            rb.DetectCollisions = false;
+            // A hair smaller than the look, so neighbours do not start a fall pressed into one another.
+            obj.AddComponent<BoxCollider>().Size = box.Size * ColliderShrink;
+            var look = obj.AddComponent<OnOffMaterialStatusController>();
+            BuildPieceLook(obj, box, structure);
+            var piece = obj.AddComponent<FallingBuildingPiece>();
+            piece.Value = box.Value;
+            piece.IsGround = box.IsGround;
+            piece.IsRoof = box.IsRoof;
+            piece.IsNonStructural = box.IsNonStructural;
+            piece.OnOffMaterialStatusController = look;
+            pieces.Add(piece);
+            structure.fallingPieces.Add(piece);
+            if (box.IsRoof) structure.allRoofPieces.Add(piece);
+        }
+        foreach (var piece in structure.allRoofPieces) piece.TryFindRoofConnection();
+
+        foreach (var cell in layout.Cubes)
+        {
+            var obj = new GameObject("Cube", structure.buildingColliderParent) { Layer = PhysicsLayers.StructureCube };
+            obj.Transform.LocalPosition = cell.Center;
+            obj.Transform.LocalScale = cell.Size;
+            var cube = obj.AddComponent<StructureColliderCube>();
+            cube.col = obj.AddComponent<BoxCollider>();
+            cube.ParentStructre = structure;
+            foreach (var index in cell.Pieces) cube.AddSingleCollider(pieces[index]);
+            structure.allColliderCubes.Add(cube);
+        }
+
+        var local = layout.LocalBounds;
+        var world = new Bounds(local.Center + worldPosition, local.Size);
+        structure.BuildingBounds = world;
+        structure.BuildingBoundsExpanded = Grow(world, ExpandedMargin);
+        structure.BuildingBoundsExpandedSoftZone = Grow(world, SoftZoneMargin);
+        return root;
+    }
+
+    private static Bounds Grow(Bounds b, float margin) => new(b.Center, b.Size + new Vector3(2f * margin, 2f * margin, 2f * margin));
+
+    /// <summary>The piece's box in its colour.</summary>
+    static partial void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure);
+
+    /// <summary>All pieces merged into one mesh for the low-detail model.</summary>
+    static partial void BuildLowDetailModel(GameObject model, StructureLayout layout, DestructableStructureController structure);
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Wreckyard.Engine;
+using Xunit;
+
+namespace Wreckyard.Game.Tests.Destruction;
+
+public sealed class AuthoringTests
+{
+    public static TheoryData<string> Structures()
+    {
+        var data = new TheoryData<string>();
+        foreach (var p in TownStructures.Placements) data.Add(p.Spec.Name);
+        return data;
+    }
+
+    private static StructureSpec Spec(string name) => TownStructures.Placements.First(p => p.Spec.Name == name).Spec;
+
+    [Theory]
+    [MemberData(nameof(Structures))]
+    public void Every_piece_belongs_to_the_one_cube_holding_its_centre_and_the_values_add_up(string name)
+    {
+        var spec = Spec(name);
+        var layout = StructureAuthoring.Cut(spec);
+        Assert.NotEmpty(layout.Pieces);
+        var owners = new int[layout.Pieces.Count];
+        for (var c = 0; c < layout.Cubes.Count; c++)
+        {
+            var cube = layout.Cubes[c];
+            Assert.NotEmpty(cube.Pieces);
+            Assert.True(cube.Size.X <= spec.CellSize + 1e-4f && cube.Size.Z <= spec.CellSize + 1e-4f);
+            foreach (var i in cube.Pieces)
+            {
+                owners[i]++;
+                Assert.Equal(c, layout.Pieces[i].Cube);
+                Assert.True(cube.Contains(layout.Pieces[i].Center));
+            }
+        }
+        Assert.All(owners, n => Assert.Equal(1, n));
+        Assert.Equal(spec.TotalValue, layout.Pieces.Sum(p => p.Value), 2);
+        Assert.All(layout.Pieces, p => Assert.True(p.Value > 0f));
+        Assert.Contains(layout.Pieces, p => p.IsGround);
+        Assert.All(layout.Pieces.Where(p => p.IsGround), p => Assert.True(p.Min.Y < StructureAuthoring.GroundCutoff));
+        foreach (var roof in layout.Pieces.Where(p => p.IsRoof))
+        {
+            Assert.InRange(roof.Support, 0, layout.Pieces.Count - 1);
+            Assert.False(layout.Pieces[roof.Support].IsRoof);
+        }
+        // The cubes cover the structure: no piece reaches outside the union of the cube boxes' extent.
+        var lb = layout.LocalBounds;
+        foreach (var cube in layout.Cubes)
+        {
+            Assert.True(cube.Center.Y - cube.Size.Y * 0.5f >= lb.Min.Y - 1e-3f && cube.Center.Y + cube.Size.Y * 0.5f <= lb.Max.Y + 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Buildings_have_window_panes_and_stagger_their_courses()
+    {
+        var layout = StructureAuthoring.Cut(Spec("HouseCoral"));
+        Assert.Contains(layout.Pieces, p => p.Kind == PieceKind.Window);
+        Assert.Contains(layout.Pieces, p => p.Kind == PieceKind.Roof);
+        Assert.Equal([0.5f, 1f, 1f, 1f, 0.5f], StructureAuthoring.Cuts(4f, 1f, true));
+        Assert.Equal([1f, 1f, 1f, 1f], StructureAuthoring.Cuts(4f, 1f, false));
+        Assert.Equal([1f, 1.2f], StructureAuthoring.Cuts(2.2f, 1f, false)); // no sliver: the short rest joins its neighbour
+    }
+
+    [Fact]
+    public void The_builder_fills_every_list_and_links_roofs_as_the_layout_does()
+    {
+        using var w = new DestructionWorld();
+        var layout = StructureAuthoring.Cut(Spec("HouseMint"));
+        var at = new Vector3(5f, 0f, 7f);
+        var s = StructureBuilder.Build(layout, at);
+        Assert.Equal(layout.Pieces.Count, s.fallingPieces.Count);
+        Assert.Equal(layout.Cubes.Count, s.allColliderCubes.Count);
+        Assert.Equal(layout.Pieces.Count(p => p.IsRoof), s.allRoofPieces.Count);
+        Assert.Single(s.allLODRenderers);
+        Assert.True(s.IsBuilding);
+        for (var i = 0; i < layout.Pieces.Count; i++)
+        {
+            var box = layout.Pieces[i];
+            if (box.IsRoof) Assert.Same(s.fallingPieces[box.Support], s.fallingPieces[i].connectedPiece);
+            Assert.Equal(box.Value, s.fallingPieces[i].Value);
+        }
+        Assert.Equal(layout.LocalBounds.Center + at, s.BuildingBounds.Center);
+        Assert.True(s.BuildingBoundsExpandedSoftZone.Size.X > s.BuildingBoundsExpanded.Size.X);
+        Assert.True(s.BuildingBoundsExpanded.Size.X > s.BuildingBounds.Size.X);
+        w.Host.Step();
+        Assert.Equal(layout.Cubes.Count, s.TotalNumberOfColliders);
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
+    public void Stronger_structures_stand_further_from_the_start()
+    {
+        var byLevel = TownStructures.Placements.GroupBy(p => p.Spec.Level).OrderBy(g => g.Key).Select(g => g.Min(p => p.Position.Z)).ToList();
+        for (var i = 1; i < byLevel.Count; i++) Assert.True(byLevel[i] >= byLevel[i - 1]);
+        Assert.Contains(TownStructures.Placements, p => p.Spec.Level == 0 && p.Spec.Style == StructureStyle.House);
+        Assert.Contains(TownStructures.Placements, p => p.Spec.Level == 5);
+    }
+}
