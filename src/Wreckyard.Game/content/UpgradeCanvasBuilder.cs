@@ -62,13 +62,14 @@ public static class UpgradeCanvasBuilder
         var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, UiSprites.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
         var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
 
-        // The first-purchase lesson: a hand taps the power card's price while the canvas is locked.
-        var lesson = UiFactory.CreateElement("TutorialHint", power.Transform, new Vector2(0.5f, 0f), new Vector2(CardWidth + 60f, 60f), new Vector2(0f, -50f));
-        var lessonText = UiFactory.AddText(lesson, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
+        // The first-purchase lesson: a caption over the power card and a hand tapping its price while the canvas is locked.
+        var lesson = UiFactory.CreateStretched("TutorialHint", power.Transform);
+        var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 20f, 56f), new Vector2(0f, 34f));
+        var lessonText = UiFactory.AddText(caption, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
         lessonText.OutlineWidth = 4;
         lessonText.OutlineColor = Palette.Outline;
         lessonText.Bold = true;
-        var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.75f, 1f), new Vector2(110f, 110f), new Vector2(0f, 70f));
+        var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.8f, 0f), new Vector2(110f, 110f), new Vector2(0f, 12f));
         UiFactory.AddImage(hand, UiSprites.Get(UiSprites.Hand), Color.White).RaycastTarget = false;
         hand.GameObject.AddComponent<PulseScale>();
         lesson.GameObject.SetActive(false);
