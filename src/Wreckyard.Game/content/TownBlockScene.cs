@@ -65,6 +65,13 @@ public static class TownBlockScene
             GroundLook.Apply(g, patch);
         }
 
+        // Fields beyond the fence, so the town never ends in sky at the screen's edge; fog fades them out.
+        var meadow = new GameObject("Meadow", ground.Transform) { Layer = PhysicsLayers.Ground };
+        var meadowPatch = new GroundPatch("Meadow", new Vector3(0f, -0.16f, TownBlockLayout.CenterZ), new Vector3(400f, 0.1f, 400f), Color.FromHex("#7FBF52"));
+        meadow.Transform.LocalPosition = meadowPatch.Center;
+        meadow.Transform.LocalScale = meadowPatch.Size;
+        GroundLook.Apply(meadow, meadowPatch);
+
         // Fences, and behind them thick invisible walls (fast bodies do not tunnel through) that nothing climbs.
         var bounds = new GameObject("Bounds");
         foreach (var fence in TownBlockLayout.Fences())
