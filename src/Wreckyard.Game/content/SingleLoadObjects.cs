@@ -6,5 +6,5 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class SingleLoadObjects
 {
-    public static List<Template> All() => new();
+    public static List<Template> All() => new() { ServiceTemplates.ADManagerTemplate, ServiceTemplates.AudioManagerTemplate };
 }

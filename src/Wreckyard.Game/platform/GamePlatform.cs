@@ -14,6 +14,7 @@ public sealed class GamePlatform : IDisposable
         Analytics = new LocalGameAnalyticsService(EventLog);
         Publisher = new LocalPublisherSdk(EventLog);
         Reachability = new OsReachabilitySource();
+        Ads = new LocalAdvertisingSdk(PublisherAdSettings.Mode);
     }
 
     /// <summary>The platform of the current world.</summary>
@@ -23,10 +24,13 @@ public sealed class GamePlatform : IDisposable
     public IGameAnalyticsService Analytics { get; set; }
     public IPublisherSdk Publisher { get; set; }
     public IReachabilitySource Reachability { get; set; }
+    /// <summary>The publisher SDK's advertising side.</summary>
+    public IAdvertisingSdk Ads { get; set; }
 
     public void Dispose()
     {
         EventLog.Dispose();
         (Reachability as IDisposable)?.Dispose();
+        (Ads as IDisposable)?.Dispose();
     }
 }

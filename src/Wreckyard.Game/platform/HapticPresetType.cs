@@ -1,0 +1,9 @@
+namespace Wreckyard.Game;
+
+/// <summary>The haptics library's built-in kinds of vibration the game uses.</summary>
+public enum HapticPresetType
+{
+    Selection,
+    LightImpact,
+    MediumImpact,
+}

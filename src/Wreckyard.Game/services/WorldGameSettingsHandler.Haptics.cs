@@ -1,0 +1,6 @@
+namespace Wreckyard.Game;
+
+public static partial class WorldGameSettingsHandler
+{
+    static partial void ApplyHapticSwitch(bool active) => HapticManager.isActive = active;
+}
