@@ -11,7 +11,6 @@ public static class VehicleTemplate
     /// knock-up threshold, light enough that a slow brush stays below it (measured in the vehicle tests).</summary>
     public const float Mass = 150f;
     public static readonly Vector3 BodySize = new(1.6f, 0.9f, 2.4f);
-    public const float AngularDrag = 10f;
     public const float CollectionSphereRadius = 1f;
     public const float CollectionSphereScale = 2.2f;
 
@@ -26,8 +25,6 @@ public static class VehicleTemplate
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         rb.UseGravity = true;
-        // Heading is the player's: a glancing hit should not leave the body spinning.
-        rb.AngularDrag = AngularDrag;
         rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var body = root.AddComponent<BoxCollider>();
         body.Size = BodySize;
