@@ -13,7 +13,19 @@ public static class InitializationScene
         var loader = new GameObject("SceneLoadManager").AddComponent<SceneLoadManager>();
         loader.AllGameLevels = environments;
         loader.singleLoadSceneObjects = singleLoad;
+        BuildBackdrop(scene);
         BuildLoadScreen();
+    }
+
+    // The load screen's backdrop is the sky itself: light blue at the top to near white at the horizon.
+    private static void BuildBackdrop(Scene scene)
+    {
+        var lighting = SceneLighting.For(scene);
+        lighting.SkyTop = Palette.SkyTop;
+        lighting.SkyHorizon = Palette.SkyBottom;
+        var camera = new GameObject("LoadCamera").AddComponent<Camera>();
+        camera.ClearMode = CameraClearMode.Sky;
+        camera.Transform.LookAt(new Vector3(0f, 0.35f, 1f));
     }
 
     private static void BuildLoadScreen()
@@ -21,14 +33,6 @@ public static class InitializationScene
         var canvas = UiFactory.CreateCanvas("LoadScreen", sortOrder: 100);
         var root = canvas.Transform;
         var control = canvas.GameObject.AddComponent<LoadScreenControl>();
-
-        // A sky backdrop: lighter towards the bottom, drawn as two halves of the gradient's ends.
-        var top = UiFactory.CreateStretched("SkyTop", root);
-        top.AnchorMin = new Vector2(0f, 0.5f);
-        UiFactory.AddImage(top, UiSprites.Get(UiSprites.White), Palette.SkyTop);
-        var bottom = UiFactory.CreateStretched("SkyBottom", root);
-        bottom.AnchorMax = new Vector2(1f, 0.5f);
-        UiFactory.AddImage(bottom, UiSprites.Get(UiSprites.White), Palette.SkyBottom);
 
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", root, new Vector2(0.5f, 0.62f), new Vector2(1000, 220)),
             GameInfo.Title, 150, Palette.Title);

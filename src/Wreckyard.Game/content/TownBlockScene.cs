@@ -6,14 +6,40 @@ public static class TownBlockScene
     public static void Build(Scene scene)
     {
         PhysicsLayers.ApplyCollisionMatrix();
+        BuildLight(scene);
         BuildGround();
+        TownCamera.Build();
 
         var managers = new GameObject("Managers");
         new GameObject("GameManager", managers.Transform).AddComponent<GameManager>();
         new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        var references = new GameObject("GameObjectReferenceManager", managers.Transform).AddComponent<GameObjectReferenceManager>();
+        references.offMaterial = SceneMaterials.Current.Off;
 
         BuildCanvases();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
+    }
+
+    private static void BuildLight(Scene scene)
+    {
+        var lighting = SceneLighting.For(scene);
+        lighting.SkyTop = Color.FromHex("#8FCBFF");
+        lighting.SkyHorizon = Color.FromHex("#F2F8FF");
+        lighting.AmbientSky = Color.FromHex("#BFDDF5");
+        lighting.AmbientGround = Color.FromHex("#B59C78");
+        lighting.AmbientIntensity = 0.6f;
+        lighting.Fog = true;
+        lighting.FogStart = 55f;
+        lighting.FogEnd = 140f;
+        lighting.ShadowDistance = 45f;
+
+        // Warm sun from the upper left, behind the camera; soft shadows (about 40 % darker).
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.55f)));
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = Color.FromHex("#FFF0D8");
+        light.Intensity = 0.75f;
+        light.ShadowStrength = 0.8f;
     }
 
     private static void BuildGround()

@@ -3,6 +3,8 @@ namespace Wreckyard.Game;
 public sealed partial class GameManager
 {
     public const float DiagnosticLineSeconds = 10f;
+    /// <summary>One line per structure of <see cref="PrintAllWrenchLevels"/>, with the structure's level.</summary>
+    public const string WrenchLevelFormat = "Wrench Level {0}";
 
     /// <summary>Logs the level of every structure (or only of buildings), for balancing.</summary>
     public void PrintAllWrenchLevels(bool onlyBuildings) => LogStructureLevels(onlyBuildings);

@@ -15,10 +15,12 @@ public sealed class OnOffMaterialStatusController : Component
     private bool hasSwitchedOff;
     private Material[] activeMaterials = [];
 
-    /// <summary>The off material; the scene's reference manager provides it, a flat grey stands in until then.</summary>
+    /// <summary>The off material: an explicit source, else the scene's reference manager, else a flat grey.</summary>
     public static Func<Material>? OffMaterialSource { get; set; }
 
-    public static Material OffMaterial => OffMaterialSource?.Invoke() ?? Runtime.Current.GetService(static () => new DefaultOff()).Material;
+    public static Material OffMaterial => OffMaterialSource?.Invoke()
+        ?? GameObjectReferenceManager.Instance?.OffMaterial
+        ?? Runtime.Current.GetService(static () => new DefaultOff()).Material;
 
     /// <summary>True while the renderer shows its own materials.</summary>
     public bool IsActive { get; private set; } = true;
