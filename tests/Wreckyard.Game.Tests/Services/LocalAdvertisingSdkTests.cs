@@ -196,3 +196,32 @@ public class LocalAdvertisingSdkTests
         }
     }
 }
+
+public class AdTestSceneTests
+{
+    [Fact]
+    public void TheTestCanvasRewardsAWatchedVideoWithTheGameStoppedBehindIt()
+    {
+        using var w = new GameWorld();
+        w.Runtime.Scenes.Register(AdTestScene.Name, AdTestScene.Build);
+        w.Runtime.Scenes.LoadSceneNow(AdTestScene.Name);
+        var sdk = (LocalAdvertisingSdk)GamePlatform.Current.Ads;
+        var status = GameObject.FindObjectOfType<AdTestStatus>()!;
+        var button = GameObject.Find("Rewarded")!.GetComponent<Wreckyard.Engine.UI.Button>()!;
+        w.Host.Run(LocalAdvertisingSdk.LoadSeconds + 0.2f);
+        sdk.WaitForCallbacks();
+        w.Host.Step();
+
+        button.Click();
+        Assert.NotNull(sdk.Showing);
+        Assert.Equal(AdTestScene.Placement, sdk.Showing!.Placement);
+        var gameTime = Time.TimeSinceStart;
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            w.Host.Step();
+            sdk.WaitForCallbacks();
+        }
+        Assert.Equal(1, status.Rewards);
+        Assert.InRange(Time.TimeSinceStart - gameTime, 0f, 1f); // stopped for the ad's 7.5 s
+    }
+}
