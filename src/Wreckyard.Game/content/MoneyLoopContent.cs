@@ -63,7 +63,7 @@ public static class MoneyLoopContent
         MoneyLoopLook.Stripes(machine, "StripesRight", new Vector3(-half, rim, -half + t * 0.5f), new Vector3(half, rim, -half + t * 0.5f), t + 0.02f, 10);
         MoneyLoopLook.Stripes(machine, "StripesBack", new Vector3(-half + t * 0.5f, rim, -half), new Vector3(-half + t * 0.5f, rim, half), t + 0.02f, 10);
         MoneyLoopLook.Stripes(machine, "StripesFront", new Vector3(half + 0.01f, 1.2f, -half), new Vector3(half + 0.01f, 1.2f, half), 0.25f, 10);
-        var rollers = new GameObject(GrinderAnimation.RollersPath, machine).Transform;
+        var rollers = new GameObject("Rollers", machine).Transform;
         rollers.LocalPosition = new Vector3(0f, 1.85f, 0f);
         MoneyLoopLook.Box(rollers, "RollerA", new Vector3(-0.45f, 0f, 0f), new Vector3(0.5f, 0.5f, 2.5f), MoneyLoopLook.Roller);
         MoneyLoopLook.Box(rollers, "RollerB", new Vector3(0.45f, 0f, 0f), new Vector3(0.5f, 0.5f, 2.5f), MoneyLoopLook.Roller);

@@ -48,6 +48,7 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     internal bool isShaking;
     internal int numDropoff;
     private bool reportedNoCashPile;
+    private Vector3 intakeRest;
 
     public event Action<ITutorialReceiver>? OnTutorialCompleted;
 
@@ -60,6 +61,11 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     public float CashValue => cashValue;
     public bool IsShaking => isShaking;
     public int NumDropoff => numDropoff;
+
+    protected override void Awake()
+    {
+        if (attachedPile.Exists()) intakeRest = attachedPile!.CollectionBaseTransform.LocalPosition;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -148,7 +154,9 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         var baseTransform = grinderPile.CollectionBaseTransform;
         var h = baseTransform.LocalPosition.Y;
         var height = grinderPile.CurrentLocalY;
-        if (h > -height)
+        // Pieces still in their hop keep the intake sinking: they land on the sunk heap and are ground with it,
+        // instead of waiting in the hopper for the next load.
+        if (h > -height || grinderPile.HasPieceInFlight())
         {
             var speed = MathF.Max(grinderPile.CurrentNumberPieces / SinkPiecesPerUnit, MinSinkSpeed);
             baseTransform.Position -= new Vector3(0f, Time.DeltaTime * speed, 0f);
@@ -157,10 +165,16 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         }
         else if (isShaking)
         {
-            // The heap has sunk by its height: what is left (not mid-flight) goes too, and is paid for, since the
-            // last piece placed need not be the highest.
+            // The heap has sunk by its height: what is left goes too, and is paid for, since the last piece
+            // placed need not be the highest.
             cashValue += grinderPile.DestroyPiecesBelowPosition(float.PositiveInfinity);
             SetShaking(false);
+            if (grinderPile.IsEmpty)
+            {
+                // An empty intake comes back up, so every load sinks from the rim instead of ever deeper.
+                baseTransform.LocalPosition = intakeRest;
+                grinderPile.RestartStacking();
+            }
         }
     }
 

@@ -250,6 +250,26 @@ public sealed class RubblePile : Component
         if (actualNumberPiecesHeld > 0) actualNumberPiecesHeld--;
     }
 
+    /// <summary>Some piece of the pile is still in its hop toward the heap.</summary>
+    public bool HasPieceInFlight()
+    {
+        for (var i = 0; i < allPieces.Count; i++)
+        {
+            if (allPieces[i].Exists() && allPieces[i].IsJumping) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when no piece is left in the pile's list (destroyed ones included).</summary>
+    public bool IsEmpty => allPieces.Count == 0;
+
+    /// <summary>Starts the next heap at the collection point again (a consumer that emptied the pile).</summary>
+    public void RestartStacking()
+    {
+        actualNumberPiecesHeld = 0;
+        CurrentLocalY = 0f;
+    }
+
     /// <summary>Destroys the pieces at or below a world height that are not mid-hop and returns their summed value.</summary>
     public float DestroyPiecesBelowPosition(float yPosition)
     {

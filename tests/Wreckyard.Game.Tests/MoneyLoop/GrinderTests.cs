@@ -112,29 +112,45 @@ public sealed class GrinderTests
         Assert.True(g.IsShaking);
     }
 
-    [Fact]
-    public void Every_value_ground_is_paid_out_as_bills_and_the_grinder_stops_shaking()
+    [Theory]
+    [InlineData(0.05f, 0.5f, 2f, 1.5f, 30)] // a dome that rises quickly
+    [InlineData(0.04f, 0.9f, 1f, 1f, 30)]   // the town's wide, flat intake
+    [InlineData(0.04f, 0.9f, 1f, 1f, 4)]    // a small load: the heap's height is reached before a piece lands
+    public void Every_value_ground_is_paid_out_as_bills_load_after_load(float increment, float radius, float lift, float maxHeight, int count)
     {
         using var w = new MoneyLoopWorld();
         var g = Grinder(w, slots: 60);
-        var bed = w.Pile("Bed", unlimited: true);
-        var values = Enumerable.Range(0, 40).Select(i => 0.7f + i * 0.37f).ToList();
-        foreach (var v in values) bed.CollectPiece(MoneyLoopWorld.Piece(v));
-        w.Run(0.6f);
-        var dumped = bed.Dump(g.attachedPile!, out _);
-        Assert.Equal(values.Sum(), dumped, 3);
-
-        var shook = false;
-        for (var i = 0; i < 60 * 20 && (g.IsShaking || g.CashValue > 0f || g.attachedPile!.CurrentNumberPieces > 0 || !shook); i++)
+        var intake = g.attachedPile!;
+        intake.radiusIncrement = increment;
+        intake.maxRadius = radius;
+        intake.heightToRadiusMultiplier = lift;
+        intake.maxHeight = maxHeight;
+        var rest = intake.CollectionBaseTransform.LocalPosition;
+        var paid = 0f;
+        for (var load = 0; load < 2; load++)
         {
-            w.Host.Step();
-            shook |= g.IsShaking;
+            var bed = w.Pile("Bed" + load, unlimited: true);
+            var values = Enumerable.Range(0, count).Select(i => 0.7f + i * 0.37f + load).ToList();
+            foreach (var v in values) bed.CollectPiece(MoneyLoopWorld.Piece(v));
+            w.Run(0.6f);
+            var dumped = bed.Dump(intake, out _);
+            Assert.Equal(values.Sum(), dumped, 3);
+            paid += dumped;
+
+            var shook = false;
+            for (var i = 0; i < 60 * 20 && (g.IsShaking || g.CashValue > 0f || !intake.IsEmpty || !shook); i++)
+            {
+                w.Host.Step();
+                shook |= g.IsShaking;
+            }
+            Assert.True(shook);
+            Assert.False(g.IsShaking);
+            Assert.True(intake.IsEmpty);
+            Assert.Equal(paid, g.pile!.AllCash.Sum(b => b.Value), 3);
+            // The empty intake is back at the rim for the next load.
+            Assert.Equal(rest, intake.CollectionBaseTransform.LocalPosition);
         }
-        Assert.True(shook);
-        Assert.False(g.IsShaking);
-        Assert.Equal(0, g.attachedPile!.CurrentNumberPieces);
-        Assert.Equal(dumped, g.pile!.AllCash.Sum(b => b.Value), 3);
-        Assert.All(g.pile.AllCash.SkipLast(1), b => Assert.Equal(10f, b.Value));
+        Assert.All(g.pile!.AllCash, b => Assert.InRange(b.Value, 1e-4f, 10f));
     }
 
     [Fact]
