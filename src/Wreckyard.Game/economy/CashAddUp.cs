@@ -15,7 +15,7 @@ public sealed class CashAddUp : Component
     public const float BurstDelay = 0.5f;
 
     /// <summary>
-    /// Bursts coins on the currency canvas: total, screen point, whether to credit, analytics label. Connected by
+    /// The currency canvas's BurstCurrency: total, screen point, whether to credit, analytics label. Connected by
     /// the head-up display; until then the running total is credited and shown here only.
     /// </summary>
     public static Action<float, Vector3, bool, string>? BurstCurrencyLink { get; set; }

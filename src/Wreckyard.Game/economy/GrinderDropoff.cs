@@ -27,7 +27,7 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     public const float MagnetBatchPause = 0.05f;
     public const float MagnetEndDelay = 1f;
 
-    /// <summary>Asks the vehicle's tutorial controller for the cart tutorial; connected by the tutorial.</summary>
+    /// <summary>The vehicle's tutorial controller's ActivateCartTutorial; connected by the tutorial.</summary>
     public static Action? ActivateCartTutorialLink { get; set; }
 
     // ---- Designer-set --------------------------------------------------------------------------------------

@@ -15,7 +15,7 @@ public sealed class PlayerResourceController : Component
     public const float TimedCapacityBonus = 1f;
 
     /// <summary>
-    /// Shows the large notification canvas through the canvas manager and gives back its full-status setter;
+    /// Shows the large notification canvas through the canvas manager and gives back its SetFullStatus;
     /// connected by the head-up display. Until then the full status is only raised as <see cref="OnFull"/>.
     /// </summary>
     public static Func<Action<bool>?>? FullCanvasSource { get; set; }
