@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wreckyard.Game;
 
 namespace Wreckyard.Desktop;
 
@@ -17,6 +18,8 @@ internal sealed class CommandLine
           --scene NAME        start in a built-in scene (for example test-cubes)
           --msaa              smooth edges with 4x multisampling (slow on software renderers)
           --debug-overlay     start with the F3 debug overlay shown
+          --offline           report the network as unreachable (tries the offline paths)
+          --ads MODE          test (default), none or fail: how the local advertising SDK behaves
           --help              show this list
         """;
 
@@ -32,6 +35,9 @@ internal sealed class CommandLine
     public string? Scene { get; private set; }
     public bool Msaa { get; private set; }
     public bool DebugOverlay { get; private set; }
+    /// <summary>Report the network as unreachable, to try the game's offline paths.</summary>
+    public bool Offline { get; private set; }
+    public AdsMode Ads { get; private set; } = AdsMode.Test;
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
 
@@ -54,6 +60,11 @@ internal sealed class CommandLine
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--ads":
+                    if (!PublisherAdSettings.TryParse(Next(), out var ads)) { error = "--ads needs test, none or fail"; return null; }
+                    o.Ads = ads;
+                    break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 0) { error = "--frames needs a number of frames"; return null; }
                     o.Frames = f;

@@ -1,8 +1,10 @@
 using Wreckyard.Desktop.Audio;
+using Wreckyard.Desktop.Haptics;
 using Wreckyard.Desktop.Scenes;
 using Wreckyard.Desktop.Ui;
 using Wreckyard.Engine.UI;
 using Wreckyard.Engine;
+using Wreckyard.Game;
 
 namespace Wreckyard.Desktop;
 
@@ -45,8 +47,13 @@ internal static class Program
                 Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
             });
             Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
+            PlatformSettings.DataFolder = dataDir;
+            PlatformSettings.ForceOffline = options.Offline;
+            PublisherAdSettings.Mode = options.Ads;
             SceneTable.RegisterAll(runtime);
-            if (options.Scene is not null) runtime.Scenes.LoadSceneNow(options.Scene);
+            GameScenes.RegisterAll(runtime.Scenes);
+            // The game starts in its initialization scene unless a test scene is asked for.
+            runtime.Scenes.LoadSceneNow(options.Scene ?? GameScenes.Initialization);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
         }
         finally
@@ -76,6 +83,7 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        PlatformSettings.DisplayRefreshRate = Math.Max(30, Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
         // The interface draws over the 3D view and measures text with the real font.
         using var ui = new UiRenderer();
         ui.Initialize();
@@ -84,6 +92,7 @@ internal static class Program
         uiSystem.Projector = new MainCameraProjector();
         ScreenOverlays.Default.Add(ui);
         AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
+        HapticsLibrary.Current.Output = new GamepadRumbleOutput();
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

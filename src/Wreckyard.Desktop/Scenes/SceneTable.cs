@@ -13,6 +13,7 @@ public static class SceneTable
         [TestCubesScene.Name] = TestCubesScene.Build,
         [TestPiecesScene.Name] = TestPiecesScene.Build,
         [UiDemoScene.Name] = UiDemoScene.Build,
+        [Wreckyard.Game.AdTestScene.Name] = scene => { TestPiecesScene.Build(scene); Wreckyard.Game.AdTestScene.Build(scene); },
     };
 
     public static IEnumerable<string> Names => Builders.Keys.OrderBy(n => n, StringComparer.Ordinal);

@@ -14,5 +14,6 @@ public sealed class PhysicsSettings
     /// <summary>Threads the solver may use, the main thread included; the default leaves cores for the game.</summary>
     public int ThreadCount { get; set; } = DefaultThreadCount();
 
-    public static int DefaultThreadCount() => Math.Clamp(Environment.ProcessorCount - 2, 1, 4);
+    // Two cores stay with the game and the renderer; past six threads the solver gains little on 1,000 pieces.
+    public static int DefaultThreadCount() => Math.Clamp(Environment.ProcessorCount - 2, 1, 6);
 }

@@ -10,6 +10,15 @@ namespace Wreckyard.Engine;
 /// <summary>Contact tracking: impulses summed over substeps, collision pairs of listening bodies, trigger overlaps.</summary>
 internal sealed partial class PhysicsWorld
 {
+    // A contact slot is in use when either its low bit or its high bit (the library's second nibble) is set: a body
+    // held against a static box with its spin damped keeps its contact only in the high nibble, and checking the low
+    // bits alone missed that contact altogether (no enter, no stay, no impulse).
+    private const uint Slot0 = ContactData.MaskContact0 | (ContactData.MaskContact0 << 4);
+    private const uint Slot1 = ContactData.MaskContact1 | (ContactData.MaskContact1 << 4);
+    private const uint Slot2 = ContactData.MaskContact2 | (ContactData.MaskContact2 << 4);
+    private const uint Slot3 = ContactData.MaskContact3 | (ContactData.MaskContact3 << 4);
+    private const uint AnyContact = Slot0 | Slot1 | Slot2 | Slot3;
+
     // ---- Contacts ----------------------------------------------------------------------------------------
     private void RefreshListens(PhysicsBody pb, bool force)
     {
@@ -89,10 +98,10 @@ internal sealed partial class PhysicsWorld
         var mask = cd.UsageMask;
         var sum = 0f;
         points = 0;
-        if ((mask & ContactData.MaskContact0) != 0) { sum += cd.Contact0.Impulse; points++; }
-        if ((mask & ContactData.MaskContact1) != 0) { sum += cd.Contact1.Impulse; points++; }
-        if ((mask & ContactData.MaskContact2) != 0) { sum += cd.Contact2.Impulse; points++; }
-        if ((mask & ContactData.MaskContact3) != 0) { sum += cd.Contact3.Impulse; points++; }
+        if ((mask & Slot0) != 0) { sum += cd.Contact0.Impulse; points++; }
+        if ((mask & Slot1) != 0) { sum += cd.Contact1.Impulse; points++; }
+        if ((mask & Slot2) != 0) { sum += cd.Contact2.Impulse; points++; }
+        if ((mask & Slot3) != 0) { sum += cd.Contact3.Impulse; points++; }
         return sum;
     }
 
@@ -122,7 +131,7 @@ internal sealed partial class PhysicsWorld
         // Contacts between sleepers were not solved this substep: their impulse is stale.
         if (!arb.Body1.IsActive && !arb.Body2.IsActive) return;
         ref var cd = ref arb.Handle.Data;
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        if ((cd.UsageMask & AnyContact) == 0) return;
         if (!Resolve(arb, ref cd, out var a, out var b)) return;
         var pair = collisions.GetOrAdd(a, b);
         if (pair.SubStamp == substep) return;
@@ -151,7 +160,7 @@ internal sealed partial class PhysicsWorld
             foreach (var arb in pb.Body.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if ((cd.UsageMask & AnyContact) == 0) continue;
                 if (!Resolve(arb, ref cd, out var a, out var b)) continue;
                 var pair = collisions.GetOrAdd(a, b);
                 if (pair.SeenStep == step) continue;
@@ -175,10 +184,10 @@ internal sealed partial class PhysicsWorld
         var point = Vector3.Zero;
         var normal = Vector3.Zero;
         var n = 0;
-        if ((mask & ContactData.MaskContact0) != 0) { point += (p1 + cd.Contact0.RelativePosition1).ToV(); normal += cd.Contact0.Normal.ToV(); n++; }
-        if ((mask & ContactData.MaskContact1) != 0) { point += (p1 + cd.Contact1.RelativePosition1).ToV(); normal += cd.Contact1.Normal.ToV(); n++; }
-        if ((mask & ContactData.MaskContact2) != 0) { point += (p1 + cd.Contact2.RelativePosition1).ToV(); normal += cd.Contact2.Normal.ToV(); n++; }
-        if ((mask & ContactData.MaskContact3) != 0) { point += (p1 + cd.Contact3.RelativePosition1).ToV(); normal += cd.Contact3.Normal.ToV(); n++; }
+        if ((mask & Slot0) != 0) { point += (p1 + cd.Contact0.RelativePosition1).ToV(); normal += cd.Contact0.Normal.ToV(); n++; }
+        if ((mask & Slot1) != 0) { point += (p1 + cd.Contact1.RelativePosition1).ToV(); normal += cd.Contact1.Normal.ToV(); n++; }
+        if ((mask & Slot2) != 0) { point += (p1 + cd.Contact2.RelativePosition1).ToV(); normal += cd.Contact2.Normal.ToV(); n++; }
+        if ((mask & Slot3) != 0) { point += (p1 + cd.Contact3.RelativePosition1).ToV(); normal += cd.Contact3.Normal.ToV(); n++; }
         pair.Points = n;
         pair.Point = n > 0 ? point / n : p1.ToV();
         var len = normal.Length();

@@ -8,14 +8,16 @@ namespace Wreckyard.Game;
 public static class GameCameras
 {
     public const float InGamePitchDegrees = 55f;
-    public const float InGameDistance = 17f;
+    public const float InGameDistance = 26f;
     public const float InGameFieldOfView = 45f;
     public const float UpgradeFieldOfView = 40f;
-    public const float PreGameFieldOfView = 50f;
+    public const float PreGameFieldOfView = 45f;
+    public const float PreGamePitchDegrees = 32f;
+    public const float PreGameDistance = 46f;
     public const float DefaultBlendSeconds = 0.8f;
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
-    public const float InGameLookAhead = 2.5f;
+    public const float InGameLookAhead = 3.5f;
 
     /// <summary>Where the play camera aims, relative to the vehicle.</summary>
     public static Vector3 InGameLookAtOffset => new(0f, 0f, InGameLookAhead);
@@ -39,12 +41,15 @@ public static class GameCameras
         var follower = new GameObject("CameraFollower", root.Transform);
         follower.Transform.Position = vehicleStart;
 
-        // Wide view: a dolly drifting slowly across the bottom of the town, aimed at its middle.
+        // Wide view over the whole block from behind the start, aimed at the town's middle, drifting slowly.
+        var focus = townCentre;
+        var pitch = PreGamePitchDegrees * MathUtil.Deg2Rad;
         var dolly = new GameObject("PreGameDolly", root.Transform);
         var drift = dolly.AddComponent<CameraDrift>();
-        drift.centre = vehicleStart + new Vector3(0f, 22f, -16f);
+        drift.centre = focus + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * PreGameDistance;
+        dolly.Transform.Position = drift.centre;
         var aim = new GameObject("PreGameAim", root.Transform);
-        aim.Transform.Position = townCentre;
+        aim.Transform.Position = focus;
         var preGame = Virtual(root, CameraControl.PreGameTag, PreGameFieldOfView);
         preGame.Follow = dolly.Transform;
         preGame.LookAt = aim.Transform;
@@ -90,7 +95,7 @@ public static class GameCameras
 public sealed class CameraDrift : Component
 {
     public Vector3 centre;
-    public float sideAmplitude = 9f;
+    public float sideAmplitude = 6f;
     public float secondsPerSwing = 24f;
 
     protected override void Update()
@@ -114,6 +119,8 @@ public static class PlayerRig
     public static GameObject Build(Vector3 vehicleStart, Vector3 townCentre)
     {
         var vehicle = VehicleTemplate.Build(vehicleStart + new Vector3(0f, 0.1f, 0f));
+        // In the town the vehicle switches structures between their far model and their breakable form.
+        vehicle.AddComponent<PlayerFadeController>();
         GameCameras.Build(vehicleStart, townCentre);
         return vehicle;
     }

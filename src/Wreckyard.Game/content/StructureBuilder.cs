@@ -12,6 +12,7 @@ public static partial class StructureBuilder
     public const float SoftZoneMargin = 10f;
     public const float PieceDensity = 2f;
     public const float LightestPiece = 0.2f;
+    public const float ColliderShrink = 0.94f;
 
     public static Template TemplateFor(StructureLayout layout) => new(layout.Spec.Name, () => BuildTree(layout, Vector3.Zero));
 
@@ -48,7 +49,8 @@ public static partial class StructureBuilder
             rb.Mass = MathF.Max(LightestPiece, box.Volume * PieceDensity);
             rb.IsKinematic = true;
             rb.DetectCollisions = false;
-            obj.AddComponent<BoxCollider>().Size = box.Size;
+            // A hair smaller than the look, so neighbours do not start a fall pressed into one another.
+            obj.AddComponent<BoxCollider>().Size = box.Size * ColliderShrink;
             var look = obj.AddComponent<OnOffMaterialStatusController>();
             BuildPieceLook(obj, box, structure);
             var piece = obj.AddComponent<FallingBuildingPiece>();

@@ -12,12 +12,21 @@ public static class TownBlockScene
 
         var managers = new GameObject("Managers");
         new GameObject("GameManager", managers.Transform).AddComponent<GameManager>();
-        new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        // The scene is built before anything in it wakes, so the pools are in place when the manager fills them.
+        var resources = new GameObject("ResourceManager", managers.Transform).AddComponent<ResourceManager>();
+        resources.pools.Add(DustandDebrisEffect.Pool());
+        var currencies = new GameObject("CurrencyManager", managers.Transform).AddComponent<CurrencyManager>();
+        currencies.Cash = GameCurrencies.Current.Cash;
+        currencies.Wrenches = GameCurrencies.Current.Wrenches;
         var references = new GameObject("GameObjectReferenceManager", managers.Transform).AddComponent<GameObjectReferenceManager>();
         references.offMaterial = SceneMaterials.Current.Off;
 
         BuildCanvases();
+        ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
+        TownStructures.Build();
+        // Last: the save numbers every claimable item built above, and the head-up display reads the managers.
+        SaveAndHudBuilder.Build(scene);
     }
 
     private static void BuildLight(Scene scene)

@@ -63,8 +63,24 @@ public static class VehicleTemplate
         interaction.collectionSphereTransform = sphere.Transform;
         interaction.collectionRangeDayPowerup = powerups.DayMagnetPowerup;
 
+        interaction.cashPickupWrapper = Sound(root, "CashPickupSound", GameSounds.CashClink, rising: true);
+        upgrades.upgradeSoundWrapper = Sound(root, "UpgradeSound", GameSounds.UpgradeChime, rising: false);
+
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
         return root;
+    }
+
+    /// <summary>A child that plays one clip through the settings-aware wrapper; pickups climb in pitch in a burst.</summary>
+    private static AudioSourceWrapper Sound(GameObject root, string name, AudioClip clip, bool rising)
+    {
+        var obj = new GameObject(name, root.Transform);
+        var source = obj.AddComponent<AudioSource>();
+        source.Clip = clip;
+        var wrapper = obj.AddComponent<AudioSourceWrapper>();
+        wrapper.incrementPitch = rising;
+        wrapper.pitchIncrementAmount = 0.05f;
+        wrapper.maxPitch = 1.6f;
+        return wrapper;
     }
 }

@@ -131,9 +131,9 @@ public sealed partial class DestructableStructureController : Component, ITutori
             else cube.SetLevelDelta(playerLevel);
         }
         if (playerPowerUpgrade is not null) playerPowerUpgrade.OnLevelChanged += OnPlayerLevelChanged;
-        if (DestructionLinks.CreateFadedMaterial is { } fade)
+        if (GameObjectReferenceManager.Instance is { } references)
         {
-            foreach (var material in allMaterialReferences) fade(material);
+            foreach (var material in allMaterialReferences) references.CreateFadedMaterial(material);
         }
         if (playerLevel < StructureLevel) SetMaterialActiveStatus(false);
         SetEnabledStatus(hasBrokenCube, true, 0f);

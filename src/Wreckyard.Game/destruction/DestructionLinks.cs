@@ -3,22 +3,12 @@ using Wreckyard.Engine.UI;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// Where destruction reaches services that other parts of the game own (ads, haptics, sound, canvases, the guidance
-/// arrow, the vehicle's load, the wrench). Each hook is connected by its owner at start-up; until then the call is
+/// Where destruction reaches parts of the game that are not in yet (the unlock canvas, the cleared notice, the
+/// wrench, the guidance arrow, the vehicle's load). Each hook is connected by its owner at start-up; until then the call is
 /// simply skipped, so structures work on their own in tests and in a bare scene.
 /// </summary>
 public static class DestructionLinks
 {
-    /// <summary>A cube broke: the ad manager may show an interstitial (a soft check).</summary>
-    public static Action? OnInterstitialTrigger { get; set; }
-
-    public static Action? LightImpactHaptic { get; set; }
-    public static Action? MediumImpactHaptic { get; set; }
-    public static Action? SelectionHaptic { get; set; }
-
-    /// <summary>The falling-debris sound at a piece's position.</summary>
-    public static Action<Vector3>? PlayFallingClip { get; set; }
-
     /// <summary>Queues a structure's picture on the UnlockBuildingCanvas (found through the canvas manager).</summary>
     public static Action<Sprite>? AddItemToUnlockQueue { get; set; }
 
@@ -37,24 +27,18 @@ public static class DestructionLinks
     /// <summary>Hands a collected piece to the vehicle's load, which picks a pile and starts the hop.</summary>
     public static Action<PlayerController, FallingBuildingPiece>? CollectPiece { get; set; }
 
-    /// <summary>Makes the faded variant of a material (the reference manager's).</summary>
-    public static Action<Material>? CreateFadedMaterial { get; set; }
 
     /// <summary>The powerup that grants maximum power.</summary>
     public static Func<ScriptablePowerup?> MaxPowerPowerup { get; set; } = () => GamePowerups.Current.MaxPowerPowerup;
 
     internal static void ResetForTests()
     {
-        OnInterstitialTrigger = null;
-        LightImpactHaptic = MediumImpactHaptic = SelectionHaptic = null;
-        PlayFallingClip = null;
         AddItemToUnlockQueue = null;
         TriggerBuildingCleared = null;
         SetWrenchCollectable = null;
         EnqueueArrowTarget = null;
         CanCollectAnotherPiece = null;
         CollectPiece = null;
-        CreateFadedMaterial = null;
         MaxPowerPowerup = () => GamePowerups.Current.MaxPowerPowerup;
     }
 }

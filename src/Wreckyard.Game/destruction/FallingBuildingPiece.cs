@@ -31,6 +31,7 @@ public partial class FallingBuildingPiece
     internal Vector3 startingPosition;
     internal Quaternion startingRotation;
     internal Tween collectionTween;
+    private Action? endHop;
 
     public float Value { get; set; }
     public bool IsGround { get; set; }
@@ -107,7 +108,7 @@ public partial class FallingBuildingPiece
         HasDisconnected = true;
         OnBroken?.Invoke(this);
         if (!DestroyOnLanding) GameManager.Instance?.AddFallingPiece(this);
-        DestructionLinks.PlayFallingClip?.Invoke(Transform.Position);
+        AudioManager.Instance?.PlayFallingClip();
     }
 
     // Ground pieces hop almost straight up, a little away from the vehicle, so they do not wedge under it.
@@ -217,7 +218,7 @@ public partial class FallingBuildingPiece
         Collected = true;
         isFalling = false;
         if (Rigidbody is not null) Rigidbody.IsKinematic = true;
-        DestructionLinks.SelectionHaptic?.Invoke();
+        HapticManager.PlayHaptic(HapticPresetType.Selection);
         if (Collider is not null) Destroy(Collider);
         if (Rigidbody is not null) Destroy(Rigidbody);
         Collider = null;
@@ -234,7 +235,7 @@ public partial class FallingBuildingPiece
         var sequence = Tween.Sequence()
             .Append(Transform.TweenLocalJump(targetPosition, HopHeight, 1, HopSeconds))
             .Join(Transform.TweenLocalRotate(targetRotation, HopSeconds))
-            .OnComplete(() => IsJumping = false);
+            .OnComplete(endHop ??= () => IsJumping = false);
         collectionTween = sequence;
     }
 

@@ -149,8 +149,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
         var now = Time.TimeSinceStart;
         if (clock.lastHapticTime >= 0f && now - clock.lastHapticTime < hapticDelay) return;
         clock.lastHapticTime = now;
-        if (isHigherLevel) DestructionLinks.MediumImpactHaptic?.Invoke();
-        else DestructionLinks.LightImpactHaptic?.Invoke();
+        HapticManager.PlayHaptic(isHigherLevel ? HapticPresetType.MediumImpact : HapticPresetType.LightImpact);
     }
 
     /// <summary>Shakes the cube's pieces until <see cref="HitShakeSeconds"/> after the last hit.</summary>
@@ -166,7 +165,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
     public void HitThis()
     {
         Player?.PlayerVehicleMovementController?.TryAddSlowdown(BreakSlowdown, false);
-        DestructionLinks.OnInterstitialTrigger?.Invoke();
+        ADManager.Instance?.OnInterstitialTrigger(false);
         KillThis();
     }
 

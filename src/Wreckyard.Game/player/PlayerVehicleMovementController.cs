@@ -170,7 +170,7 @@ public sealed partial class PlayerVehicleMovementController : Component
     public void OnHitPost(float magnitude)
     {
         if (magnitude < minimumImpulseForKnockUp || ActualWorldMovementSpeed <= KnockUpMinimumSpeed) return;
-        PlayerHaptics.MediumImpact();
+        HapticManager.PlayHaptic(HapticPresetType.MediumImpact);
         animationController?.KnockUp();
     }
 

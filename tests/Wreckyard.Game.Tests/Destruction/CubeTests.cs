@@ -101,6 +101,9 @@ public sealed class CubeTests
         Assert.False(cube.IsDestroyed);
         Assert.True(cube.health01 < 1f, "the vehicle pushed against the cube");
         Assert.True(s.fallingPieces[0].IsShaking);
+        Assert.True(movement.IsBigSlowed, "a stronger cube pushes back hard");
+        Assert.True(HapticsLibrary.Current.RequestsOf(HapticPresetType.MediumImpact) > 0);
+        Assert.Equal(0, HapticsLibrary.Current.RequestsOf(HapticPresetType.LightImpact));
         s.OnPlayerLevelChanged(2);
         Assert.True(cube.col!.IsTrigger);
         for (var i = 0; i < 3 && !cube.IsDestroyed; i++)
@@ -128,8 +131,6 @@ public sealed class CubeTests
     public void Hit_vibrations_are_at_least_the_gap_apart_across_all_cubes()
     {
         using var w = new DestructionWorld();
-        var light = 0;
-        DestructionLinks.LightImpactHaptic = () => light++;
         var s = DestructionWorld.Row(3, level: 0, cubeWidth: 20f);
         w.Ready();
         for (var i = 0; i < 50; i++) // one second of steps, three cubes each step
@@ -137,6 +138,7 @@ public sealed class CubeTests
             foreach (var c in s.allColliderCubes) c!.WearInContact();
             w.Host.Step();
         }
-        Assert.InRange(light, 5, 6);
+        Assert.InRange(HapticsLibrary.Current.RequestsOf(HapticPresetType.LightImpact), 5, 6);
+        Assert.Equal(0, HapticsLibrary.Current.RequestsOf(HapticPresetType.MediumImpact));
     }
 }

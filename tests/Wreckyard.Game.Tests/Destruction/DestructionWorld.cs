@@ -23,7 +23,14 @@ internal sealed class DestructionWorld : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
         ground.AddComponent<BoxCollider>();
+        GamePlatform.Current.EventLog.Written += e => { if (e.Kind == "progression") Progressions.Add((string)e.Fields.First(f => f.Key == "status").Value.ToString()!); };
         Manager = new GameObject("GameManager").AddComponent<GameManager>();
+        References = new Template("References", () =>
+        {
+            var o = new GameObject("GameObjectReferenceManager");
+            o.AddComponent<GameObjectReferenceManager>().offMaterial = new Material("Off", Color.FromHex("#A0A4AA"));
+            return o;
+        }).Instantiate().GetComponent<GameObjectReferenceManager>()!;
         if (withVehicle) Vehicle = VehicleTemplate.Build(vehicleStart ?? Vector3.Zero);
     }
 
@@ -31,6 +38,9 @@ internal sealed class DestructionWorld : IDisposable
     public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public GameManager Manager { get; }
+    public GameObjectReferenceManager References { get; }
+    /// <summary>Status of every progression event sent (the building analytics).</summary>
+    public List<string> Progressions { get; } = new();
     public GameObject? Vehicle { get; }
     public PlayerController Hub => Vehicle!.GetComponent<PlayerController>()!;
 
@@ -63,6 +73,8 @@ internal sealed class DestructionWorld : IDisposable
                 var rb = p.AddComponent<Rigidbody>();
                 rb.IsKinematic = true;
                 p.AddComponent<BoxCollider>().Size = new Vector3(cubeWidth * 0.9f, 0.9f, 0.9f);
+                p.AddComponent<MeshFilter>().Mesh = Primitives.Box(new Vector3(cubeWidth * 0.9f, 0.9f, 0.9f));
+                p.AddComponent<MeshRenderer>().Material = new Material("Piece", Color.White);
                 p.AddComponent<OnOffMaterialStatusController>();
                 var piece = p.AddComponent<FallingBuildingPiece>();
                 piece.Value = 1f;

@@ -91,7 +91,8 @@ public sealed class StructureTests
         using var w = new DestructionWorld();
         var cleared = 0;
         DestructionLinks.TriggerBuildingCleared = () => cleared++;
-        var s = DestructionWorld.Row(2);
+        var s = DestructionWorld.Row(2, configure: st => st.GameAnalyticsStructureEventNumberID = 7);
+        var played = DestructionWorld.Row(1, at: new Vector3(10f, 0f, 10f), configure: st => st.GameAnalyticsStructureEventNumberID = 8);
         var claims = 0;
         foreach (var c in s.allColliderCubes) c!.OnClaimed += _ => claims++;
         var destroyed = 0;
@@ -101,8 +102,15 @@ public sealed class StructureTests
         Assert.Equal(1, destroyed);
         Assert.Equal(0, claims);
         Assert.Equal(0, cleared);
+        Assert.Empty(w.Progressions);
         Assert.Empty(w.Manager.AllFallingBuildingPieces);
-        Assert.Empty(GameObject.FindObjectsOfType<FallingBuildingPiece>());
+        Assert.Single(GameObject.FindObjectsOfType<FallingBuildingPiece>(includeInactive: true)); // only the other structure's
+
+        // The same kind of structure broken in play after its first second reports its start and completion and shows the notice.
+        w.Run(1.1f);
+        played.allColliderCubes[0]!.KillThis();
+        Assert.Equal(["Start", "Complete"], w.Progressions);
+        Assert.Equal(1, cleared);
     }
 
     [Fact]
@@ -152,7 +160,7 @@ public sealed class StructureTests
         var spec = new StructureSpec { Name = "Locked", Style = StructureStyle.Shop, Width = 4f, Depth = 4f, Level = 1 };
         var s = StructureBuilder.Build(StructureAuthoring.Cut(spec), new Vector3(0f, 0f, 20f));
         w.Host.Step();
-        var off = OnOffMaterialStatusController.OffMaterial;
+        var off = w.References.OffMaterial!;
         var lod = s.allLODRenderers.Single();
         Assert.True(lod.SharedMaterials.Length > 1);
         Assert.All(lod.SharedMaterials, m => Assert.Same(off, m));
@@ -161,6 +169,7 @@ public sealed class StructureTests
         s.OnPlayerLevelChanged(1);
         Assert.All(lod.SharedMaterials, m => Assert.NotSame(off, m));
         Assert.Contains(pieceRenderer.SharedMaterials[0], s.allMaterialReferences);
+        Assert.All(s.allMaterialReferences, m => Assert.True(GameObjectReferenceManager.MaterialDictionary.ContainsKey(m)));
     }
 
     [Fact]

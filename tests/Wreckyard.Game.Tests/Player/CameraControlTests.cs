@@ -144,6 +144,9 @@ public class CameraControlTests
         Assert.True(forward.Z > 0f);
         Assert.True(camera.Position.Z < w.Vehicle.Transform.Position.Z);
         Assert.Equal(GameCameras.InGameFieldOfView, control.Brain.FieldOfView, 3);
+        // The renderer's camera on the brain's object shows what the brain blends.
+        Assert.Equal(GameCameras.InGameFieldOfView, control.Brain.GameObject.GetComponent<Camera>()!.FieldOfView, 3);
+        Assert.Same(control.Brain.GameObject.GetComponent<Camera>(), Camera.Main);
 
         // The follower carries the play view along with the vehicle, position only.
         w.Manager!.SetGameState(GameState.InGame);

@@ -22,6 +22,8 @@ public class TownDriveTests
         w.Input.Release();
         w.Host.Steps(3);
         Assert.Equal(GameState.InGame, GameManager.Instance!.CurrentGameState);
+        // The rig's camera, driven by the brain, is the one the player looks through.
+        Assert.Same(CameraControl.Instance!.Brain!.GameObject.GetComponent<Camera>(), Camera.Main);
         return (w, vehicle);
     }
 

@@ -199,19 +199,11 @@ public class VehicleMovementTests
     public void HardHitKnocksUpOnlyAboveImpulseAndSpeed(float throttle, float impulse, bool knocked)
     {
         using var w = new VehicleWorld();
-        var haptics = 0;
-        PlayerHaptics.MediumImpactHook = () => haptics++;
-        try
-        {
-            w.Drive(Vector3.UnitZ * 300f, throttle, 1f);
-            w.Movement.OnHitPost(impulse);
-            w.Host.Step();
-            Assert.Equal(knocked ? 1 : 0, haptics);
-            Assert.Equal(knocked, w.Animator.CurrentStateInfo.IsName(VehicleAnimation.HitWallState));
-        }
-        finally
-        {
-            PlayerHaptics.MediumImpactHook = null;
-        }
+        w.Drive(Vector3.UnitZ * 300f, throttle, 1f);
+        var vibrations = HapticsLibrary.Current.RequestsOf(HapticPresetType.MediumImpact);
+        w.Movement.OnHitPost(impulse);
+        w.Host.Step();
+        Assert.Equal(knocked ? 1 : 0, HapticsLibrary.Current.RequestsOf(HapticPresetType.MediumImpact) - vibrations);
+        Assert.Equal(knocked, w.Animator.CurrentStateInfo.IsName(VehicleAnimation.HitWallState));
     }
 }

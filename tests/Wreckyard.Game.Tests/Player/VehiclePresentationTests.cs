@@ -175,4 +175,15 @@ public class VehiclePresentationTests
         Assert.True(sphere.IsTrigger);
         Assert.Equal(1f, w.Hub.PlayerDestructionController!.Damage);
     }
+
+    [Fact]
+    public void EveryVisiblePartIsDrawnInItsColour()
+    {
+        using var w = new VehicleWorld();
+        var renderers = w.Graphics.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.True(renderers.Count >= 20, $"{renderers.Count} parts drawn");
+        Assert.All(renderers, r => Assert.NotNull(r.Mesh));
+        var chassis = w.Graphics.Transform.Find(VehicleAnimation.BodyPath)!.Find("Chassis")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(VehicleModel.Yellow, chassis.SharedMaterials[0].BaseColor);
+    }
 }

@@ -148,3 +148,26 @@ public class HapticTests
         Assert.Null(library.Playing);
     }
 }
+
+public class HapticTemplateTests
+{
+    [Fact]
+    public void TheGamesMediumImpactIsATwoBeatPatternWithAGapOnTheDevice()
+    {
+        using var w = new GameWorld();
+        ServiceTemplates.HapticManagerTemplate.Instantiate();
+        var seen = new List<float>();
+        var output = new CountingOutput(seen);
+        HapticsLibrary.Current.Output = output;
+        HapticManager.PlayHaptic(HapticPresetType.MediumImpact);
+        w.Host.Run(0.3f);
+        Assert.Equal(new[] { 0.8f, 0f, 0.5f, 0f }, seen);
+        Assert.Equal(1, HapticsLibrary.Current.PatternPlays);
+    }
+
+    private sealed class CountingOutput(List<float> seen) : IHapticsOutput
+    {
+        public void Vibrate(float intensity, float seconds) => seen.Add(intensity);
+        public void Stop() => seen.Add(0f);
+    }
+}

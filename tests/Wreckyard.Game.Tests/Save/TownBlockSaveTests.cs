@@ -1,0 +1,72 @@
+using Wreckyard.Engine;
+using Wreckyard.Game.Tests.Economy;
+using Xunit;
+
+namespace Wreckyard.Game.Tests.Save;
+
+/// <summary>The real town block with its structures: broken cubes stay broken when the game starts again.</summary>
+public sealed class TownBlockSaveTests
+{
+    private const string Scene = "TownWithStructures";
+
+    private static (Runtime Runtime, HeadlessHost Host) Start(string storeFile)
+    {
+        DestructionLinks.ResetForTests();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
+        var host = new HeadlessHost(rt, 0.02f);
+        // The structures come first, as the environment must build them before numbering its items.
+        rt.Scenes.Register(Scene, scene =>
+        {
+            TownStructures.Build();
+            TownBlockScene.Build(scene);
+        });
+        rt.Scenes.LoadSceneNow(Scene);
+        host.Step();
+        return (rt, host);
+    }
+
+    private static List<StructureColliderCube> Cubes() => GameObject.FindObjectsOfType<StructureColliderCube>(includeInactive: true);
+
+    private static int IndexOf(StructureColliderCube c) => c.GetComponent<SaveableWorldGameplayItem>()!.Index;
+
+    [Fact]
+    public void EveryCubeHasItsOwnNumberAndBrokenCubesAreGoneAfterARestart()
+    {
+        using var folder = new TempFolder();
+        int total;
+        int[] broken;
+        var (rt, host) = Start(folder.StoreFile);
+        try
+        {
+            using var logs = Log.Capture();
+            var cubes = Cubes();
+            total = cubes.Count;
+            Assert.True(total > 100, $"the town block has {total} cubes");
+            Assert.Equal(total, cubes.Select(IndexOf).Distinct().Count());
+            Assert.Equal(total, WorldGameSaveController.Instance!.AllSavableItems.Count);
+
+            var house = cubes.Where(c => c.ParentStructre!.GameObject.Name == "HouseCoral").Take(3).ToList();
+            broken = house.Select(IndexOf).ToArray();
+            foreach (var c in house) c.KillThis();
+            host.Run(1.5f);
+            Assert.Equal(string.Join(",", broken), rt.Store.GetString(WorldGameSaveController.SaveStringKey));
+        }
+        finally
+        {
+            rt.Dispose();
+        }
+
+        (rt, host) = Start(folder.StoreFile);
+        try
+        {
+            var left = Cubes().Where(c => c.Exists() && !c.IsDestroyed).ToList();
+            Assert.Equal(total - 3, left.Count);
+            Assert.DoesNotContain(left, c => broken.Contains(IndexOf(c)));
+            Assert.Equal(broken, WorldGameSaveController.Instance!.LoadList);
+        }
+        finally
+        {
+            rt.Dispose();
+        }
+    }
+}
