@@ -14,11 +14,11 @@ public sealed class CashAddUp : Component
     /// <summary>Seconds after the last bill before the burst.</summary>
     public const float BurstDelay = 0.5f;
 
-    /// <summary>
-    /// The currency canvas's BurstCurrency: total, screen point, whether to credit, analytics label. Connected by
-    /// the head-up display; until then the running total is credited and shown here only.
-    /// </summary>
-    public static Action<float, Vector3, bool, string>? BurstCurrencyLink { get; set; }
+    /// <summary>Where the coins burst: the currency canvas's BurstCurrency (tests listen here).</summary>
+    internal static Action<float, Vector3, bool, string> BurstCurrencyLink { get; set; } = BurstOnCurrencyCanvas;
+
+    internal static void BurstOnCurrencyCanvas(float total, Vector3 screenPoint, bool doIncrement, string label) =>
+        UICanvasManager.Instance?.CurrencyCanvas?.BurstCurrency(total, screenPoint, doIncrement, label);
 
     // ---- Designer-set --------------------------------------------------------------------------------------
     public UiText? totalCashValue;
@@ -57,7 +57,7 @@ public sealed class CashAddUp : Component
         var from = totalCashValue is not null ? totalCashValue.Transform.Position : Transform.Position;
         var screen = Camera.Main is { } view ? view.WorldToScreenPoint(from) : from;
         // Visual only: every bill was credited as it came in.
-        BurstCurrencyLink?.Invoke(currentValue, screen, false, ItemId);
+        BurstCurrencyLink(currentValue, screen, false, ItemId);
         anim?.SetBool(ActiveBool, false);
         currentValue = 0f;
     }

@@ -14,12 +14,6 @@ public sealed class PlayerResourceController : Component
     public const float DayCapacityMultiplier = 1.35f;
     public const float TimedCapacityBonus = 1f;
 
-    /// <summary>
-    /// Shows the large notification canvas through the canvas manager and gives back its SetFullStatus;
-    /// connected by the head-up display. Until then the full status is only raised as <see cref="OnFull"/>.
-    /// </summary>
-    public static Func<Action<bool>?>? FullCanvasSource { get; set; }
-
     // ---- Designer-set --------------------------------------------------------------------------------------
     public IPlayableSound? pickupWrapper;
     /// <summary>The timed capacity powerup (+1 to the multiplier).</summary>
@@ -30,7 +24,7 @@ public sealed class PlayerResourceController : Component
     // ---- Run time ------------------------------------------------------------------------------------------
     internal int pileIndexOn;
     internal bool currentFullStatus;
-    internal Action<bool>? fullCanvas;
+    internal LargeNotificationCanvas? fullCanvas;
     private RubblePile[]? piles;
     private PlayerController? player;
     private ScriptablePowerup? subscribedTimed;
@@ -238,7 +232,7 @@ public sealed class PlayerResourceController : Component
     // ---- Full status -------------------------------------------------------------------------------------------
     private void FetchFullCanvas()
     {
-        if (fullCanvas is null && FullCanvasSource is { } source) fullCanvas = source();
+        if (!fullCanvas.Exists()) fullCanvas = UICanvasManager.Instance?.ActivateCanvas<LargeNotificationCanvas>();
     }
 
     private void CheckFullStatus()
@@ -256,7 +250,7 @@ public sealed class PlayerResourceController : Component
         }
         if (full == currentFullStatus) return;
         currentFullStatus = full;
-        fullCanvas?.Invoke(full);
+        if (fullCanvas.Exists()) fullCanvas!.SetFullStatus(full);
         if (full) OnFull?.Invoke();
     }
 }

@@ -28,8 +28,7 @@ internal sealed class MoneyLoopWorld : IDisposable
 
     public static void ResetLinks()
     {
-        PlayerResourceController.FullCanvasSource = null;
-        CashAddUp.BurstCurrencyLink = null;
+        CashAddUp.BurstCurrencyLink = CashAddUp.BurstOnCurrencyCanvas;
         GrinderDropoff.ActivateCartTutorialLink = null;
         EconomyAnalytics.ResourceHook = null;
     }

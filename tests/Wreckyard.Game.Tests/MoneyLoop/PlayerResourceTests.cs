@@ -119,22 +119,26 @@ public sealed class PlayerResourceTests
     }
 
     [Fact]
-    public void The_full_canvas_is_fetched_once_and_told_each_change()
+    public void The_large_notice_is_shown_through_the_canvas_manager_and_told_each_change_of_the_full_status()
     {
         using var w = new MoneyLoopWorld();
-        var fetches = 0;
-        var shown = new List<bool>();
-        PlayerResourceController.FullCanvasSource = () =>
+        var notice = new Template("Canvases", () =>
         {
-            fetches++;
-            return shown.Add;
-        };
+            var o = new GameObject("UICanvasManager");
+            var manager = o.AddComponent<UICanvasManager>();
+            var canvas = HudCanvasBuilder.BuildLargeNotificationCanvas(o.Transform);
+            manager.allCanvases.Add(canvas);
+            return o;
+        }).Instantiate().GetComponentInChildren<LargeNotificationCanvas>(includeInactive: true)!;
         var (load, piles) = Vehicle(w, [0]);
-        Assert.Empty(shown); // a fresh vehicle is not full, even before its piles have their capacity
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Same(notice, load.fullCanvas);
+        // A fresh vehicle is not full, even before its piles have their capacity.
+        Assert.False(notice.anim!.GetBool(LargeNotificationCanvas.ActiveBool));
         for (var i = 0; i < 50; i++) load.CollectPiece(MoneyLoopWorld.Piece(1f));
+        Assert.True(notice.anim.GetBool(LargeNotificationCanvas.ActiveBool));
         piles[0].Dump(w.Pile("Sink", unlimited: true), out _);
-        Assert.Equal([true, false], shown);
-        Assert.Equal(1, fetches);
+        Assert.False(notice.anim.GetBool(LargeNotificationCanvas.ActiveBool));
     }
 
     [Fact]

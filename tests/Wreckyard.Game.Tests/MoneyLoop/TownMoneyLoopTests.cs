@@ -28,7 +28,6 @@ public sealed class TownMoneyLoopTests
             rt.Scenes.Register("Town", scene =>
             {
                 TownBlockScene.Build(scene);
-                TownStructures.Build();
                 site = MoneyLoopContent.Build();
             });
             rt.Scenes.LoadSceneNow("Town");
@@ -105,7 +104,7 @@ public sealed class TownMoneyLoopTests
             Assert.True(sawShaking);
             Assert.Equal(0f, grinder.CashValue);
             var billsValue = site.CashPile.AllCash.Sum(b => b.Value);
-            Assert.True(Math.Abs(loadedValue - billsValue) < 0.01f, $"bills {site.CashPile.AllCash.Count} wallet {wallet.Value - startBalance} pieces {grinder.attachedPile!.CurrentNumberPieces} credits {grinderCredits} loaded {loadedValue} vehicle {vehicle.Transform.Position} " + string.Join(" / ", logs.Lines.Select(l => l.Message).Distinct().Take(10)));
+            Assert.True(MathF.Abs(loadedValue - billsValue) < 0.01f, $"bills worth {billsValue} for a load of {loadedValue}");
             Assert.True(site.CashPile.AllCash.Count > 0);
 
             // Through the cash pile; the bills jump to the vehicle.
@@ -118,6 +117,10 @@ public sealed class TownMoneyLoopTests
                 host.Step();
             }
 
+            // The add-up burst its total into coins on the cash counter, without crediting it twice.
+            var counter = UICanvasManager.Instance!.CurrencyCanvas!;
+            Assert.Equal(CashAddUp.ItemId, counter.AnalyticsCurrencyString);
+            Assert.Equal(0f, counter.RemainingPaydown);
             Assert.Equal(loadedValue, wallet.Value - startBalance, 2);
             Assert.Equal(loadedValue, grinderCredits, 2);
             Assert.Empty(logs.Errors);
