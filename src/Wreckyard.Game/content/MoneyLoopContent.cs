@@ -11,9 +11,9 @@ public sealed record MoneyLoopSite(GrinderDropoff Grinder, CashPile CashPile, Ma
 /// </summary>
 public static class MoneyLoopContent
 {
-    public static readonly Vector3 GrinderPosition = new(-12f, 0f, 1.5f);
-    public static readonly Vector3 CashPilePosition = new(-9.5f, 0f, -5.5f);
-    public static readonly Vector3 MagnetSpotPosition = new(-19f, 0f, -5f);
+    public static readonly Vector3 GrinderPosition = new(-10.5f, 0f, 1.5f);
+    public static readonly Vector3 CashPilePosition = new(-8f, 0f, -5.5f);
+    public static readonly Vector3 MagnetSpotPosition = new(-17f, 0f, -5f);
     public const string MagnetCameraTag = "Magnet";
     public const int MagnetCameraPriority = 20;
     public const int SlotColumns = 4, SlotRows = 3, SlotLayers = 3;

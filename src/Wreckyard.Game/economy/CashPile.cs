@@ -123,7 +123,7 @@ public sealed class CashPile : Component, IPlayerInteractable
         }
         // The pile filled up first: the last bill carries the bills that found no slot.
         if (missing > 0) made[^1].Value += missing * value;
-        AddCash([.. made], doAnimate: true);
+        AddBills(made, doAnimate: true);
         made.Clear();
     }
 
@@ -145,12 +145,16 @@ public sealed class CashPile : Component, IPlayerInteractable
     }
 
     /// <summary>Puts bills on the next free slots; with <paramref name="doAnimate"/> they fly there and bounce.</summary>
-    public void AddCash(CollectableCash[] cash, bool doAnimate)
+    public void AddCash(CollectableCash[] cash, bool doAnimate) => AddBills(cash, doAnimate);
+
+    // A list as well as an array, so the grinder's releases need no new array each time.
+    private void AddBills(IReadOnlyList<CollectableCash> cash, bool doAnimate)
     {
         if (maxCash == 0) return;
         var d = 0f;
-        foreach (var bill in cash)
+        for (var i = 0; i < cash.Count; i++)
         {
+            var bill = cash[i];
             var slot = allCashPositions[Math.Min(allCash.Count, maxCash - 1)];
             allCash.Add(bill);
             bill.Transform.SetParent(slot, worldPositionStays: true);

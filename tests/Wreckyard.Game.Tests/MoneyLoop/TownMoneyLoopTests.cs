@@ -13,6 +13,39 @@ public sealed class TownMoneyLoopTests
     private const float Frame = 0.02f;
 
     [Fact]
+    public void The_site_is_wired_slots_run_low_to_high_and_the_bill_pool_is_filled()
+    {
+        using var w = new MoneyLoopWorld();
+        MoneyLoopSite? site = null;
+        w.Runtime.Scenes.Register("Town", scene =>
+        {
+            TownBlockScene.Build(scene);
+            site = MoneyLoopContent.Build();
+        });
+        w.Runtime.Scenes.LoadSceneNow("Town");
+        w.Host.Step();
+        var grinder = site!.Grinder;
+        Assert.Same(site.CashPile, grinder.pile);
+        Assert.Same(grinder.magnetPile, site.MagnetSpot.pile);
+        Assert.Equal(int.MaxValue, grinder.attachedPile!.TotalNumberCanHold);
+        Assert.Equal(int.MaxValue, grinder.magnetPile!.TotalNumberCanHold);
+        var heights = site.CashPile.allCashPositions.Select(t => t.Position.Y).ToList();
+        Assert.InRange(heights.Count, 24, 48);
+        Assert.Equal(heights.OrderBy(y => y), heights);
+        Assert.All(site.CashPile.allCashPositions, t => Assert.Equal(1f, Vector3.Dot(t.Forward, Vector3.UnitY), 3));
+        var bills = ResourceManager.Instance!.GetObjectReferenceList(ResourceManager.CashPayout);
+        Assert.Equal(CashBillTemplate.PoolSize, bills.Count);
+        Assert.All(bills, b => Assert.NotNull(b.GetComponent<CollectableCash>()));
+        // The vehicle's bed: one pile shown, the twin pair hidden until the capacity track's third star.
+        var piles = PlayerController.Instance!.PlayerResourceController!.Piles;
+        Assert.Equal(3, piles.Length);
+        Assert.Equal([true, false, false], piles.Select(p => p.GameObject.ActiveInHierarchy));
+        Assert.Equal(50, piles[0].TotalNumberCanHold);
+        Assert.NotNull(PlayerController.Instance.CashAddUp);
+        Assert.Empty(w.Logs.Errors);
+    }
+
+    [Fact]
     public void Breaking_loading_grinding_and_collecting_grows_the_wallet_by_the_value_ground()
     {
         DestructionLinks.ResetForTests();
