@@ -14,6 +14,8 @@ public static class SceneTable
         [TestPiecesScene.Name] = TestPiecesScene.Build,
         [UiDemoScene.Name] = UiDemoScene.Build,
         [Wreckyard.Game.AdTestScene.Name] = scene => { TestPiecesScene.Build(scene); Wreckyard.Game.AdTestScene.Build(scene); },
+        [Wreckyard.Game.UpgradeSpotPreviewScene.Name] = Wreckyard.Game.UpgradeSpotPreviewScene.Build,
+        [Wreckyard.Game.UpgradeSpotPreviewScene.LessonName] = Wreckyard.Game.UpgradeSpotPreviewScene.BuildLesson,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.OrderBy(n => n, StringComparer.Ordinal);

@@ -25,6 +25,7 @@ public static class TownBlockScene
         ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
         TownStructures.Build();
+        UpgradeSpotContent.Build();
         // Last: the save numbers every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);
     }

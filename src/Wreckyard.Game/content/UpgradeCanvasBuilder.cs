@@ -1,0 +1,225 @@
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The upgrade spot's canvas: a white panel that slides up from the bottom with three cards (power, capacity,
+/// speed), each with its icon, name, a notched progress bar with stars, and a green price button that turns into
+/// a purple "free" advertisement button when the level is out of reach.
+/// </summary>
+public static class UpgradeCanvasBuilder
+{
+    public const float PanelHeight = 740f;
+    public const float CardWidth = 310f;
+    public const float CardHeight = 520f;
+    /// <summary>Where the hidden panel waits, below the screen.</summary>
+    public const float HiddenOffset = -PanelHeight - 120f;
+    public const float SlideSeconds = 0.3f;
+
+    public static readonly Color AdPurple = Color.FromHex("#9B5BFF");
+    public static readonly Color StarGold = Color.FromHex("#FFD23F");
+    public static readonly Color BarFill = Color.FromHex("#6BB8FF");
+    public static readonly Color NotchColor = Color.FromHex("#FFFFFF");
+    public static readonly Color CardColor = Color.FromHex("#F4F6FA");
+
+    /// <summary>Placements of the three advertisement offers.</summary>
+    public const string PowerPlacement = "Upgrade_Power";
+    public const string CapacityPlacement = "Upgrade_Capacity";
+    public const string SpeedPlacement = "Upgrade_Speed";
+
+    /// <summary>The canvas's buttons in the order they stand on the panel.</summary>
+    public sealed record Built(UpgradeVehicleCanvas Canvas, VehicleUpgradeButton Power, VehicleUpgradeButton Capacity, VehicleUpgradeButton Speed);
+
+    public static Built Build(Transform? parent, GameUpgrades tracks)
+    {
+        ArgumentNullException.ThrowIfNull(tracks);
+        return Build(parent, tracks.PowerUpgrade, tracks.CapacityUpgrade, tracks.MovementSpeedUpgrade);
+    }
+
+    public static Built Build(Transform? parent, ScriptableUpgrade powerTrack, ScriptableUpgrade capacityTrack, ScriptableUpgrade speedTrack)
+    {
+        var canvasObj = UiFactory.CreateCanvas("UpgradeVehicleCanvas", sortOrder: 20, parent: parent);
+        var root = canvasObj.Transform;
+
+        var panel = UiFactory.CreateElement("Panel", root, new Vector2(0.5f, 0f), new Vector2(1040f, PanelHeight),
+            new Vector2(0f, HiddenOffset), new Vector2(0.5f, 0f));
+        var shadow = UiFactory.CreateStretched("Shadow", panel.Transform, -18f, -26f, -18f, -10f);
+        UiFactory.AddImage(shadow, UiSprites.Get(UiSprites.Shadow), new Color(0f, 0f, 0f, 0.35f), ImageType.Sliced).RaycastTarget = false;
+        UiFactory.AddImage(panel, UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
+        panel.GameObject.AddComponent<CanvasGroup>();
+
+        var title = UiFactory.AddText(UiFactory.CreateElement("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -62f)),
+            UpgradeTexts.Title, 60, Palette.Ink);
+        title.Bold = true;
+
+        var hint = UiFactory.AddText(UiFactory.CreateElement("TapOutside", root, new Vector2(0.5f, 0f), new Vector2(900f, 70f), new Vector2(0f, PanelHeight + 60f)),
+            UpgradeTexts.TapOutside, 42, Color.White);
+        hint.OutlineWidth = 4;
+        hint.OutlineColor = Palette.Outline;
+        hint.Bold = true;
+
+        var power = BuildCard(panel.Transform, "PowerButton", -350f, UiSprites.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true);
+        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, UiSprites.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
+        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
+
+        // The first-purchase lesson: a caption over the power card and a hand tapping its price while the canvas is locked.
+        var lesson = UiFactory.CreateStretched("TutorialHint", power.Transform);
+        var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 20f, 56f), new Vector2(0f, 34f));
+        var lessonText = UiFactory.AddText(caption, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
+        lessonText.OutlineWidth = 4;
+        lessonText.OutlineColor = Palette.Outline;
+        lessonText.Bold = true;
+        var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.8f, 0f), new Vector2(110f, 110f), new Vector2(0f, 12f));
+        UiFactory.AddImage(hand, UiSprites.Get(UiSprites.Hand), Color.White).RaycastTarget = false;
+        hand.GameObject.AddComponent<PulseScale>();
+        lesson.GameObject.SetActive(false);
+
+        var anim = panel.GameObject.AddComponent<Animator>();
+        var canvas = canvasObj.GameObject.AddComponent<UpgradeVehicleCanvas>();
+        anim.Controller = PanelController(canvas);
+        canvas.anim = anim;
+        canvas.powerUpgrade = powerTrack;
+        var shower = canvasObj.GameObject.AddComponent<ShowWhileAnimatorBool>();
+        shower.animator = anim;
+        shower.parameter = UpgradeVehicleCanvas.TutorialActiveParameter;
+        shower.target = lesson.GameObject;
+        return new Built(canvas, power, capacity, speed);
+    }
+
+    /// <summary>Hidden below the screen; slides up on "Active"; slides down and calls back when it clears.</summary>
+    private static AnimatorController PanelController(UpgradeVehicleCanvas canvas)
+    {
+        static Action<float>? Fade(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
+        // The panel hangs from the bottom edge: its height above that edge is what slides.
+        static Action<float>? Lift(GameObject go) => go.GetComponent<RectTransform>() is { } r
+            ? y => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y)
+            : null;
+        var c = new AnimatorController("UpgradePanel").AddBool(UpgradeVehicleCanvas.ActiveParameter).AddBool(UpgradeVehicleCanvas.TutorialActiveParameter);
+        var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f));
+        var shown = c.AddState("Shown", new AnimationClip("Show", SlideSeconds)
+            .Float("", new AnimationCurve(new Keyframe(0f, HiddenOffset), new Keyframe(0.75f, 24f), new Keyframe(1f, 0f)), Lift)
+            .Float("", AnimationCurve.Linear(0f, 0.4f, 0.5f, 1f), Fade));
+        var leaving = c.AddState("Leaving", new AnimationClip("Leave", SlideSeconds * 0.8f)
+            .Float("", AnimationCurve.Linear(0f, 0f, 1f, HiddenOffset), Lift)
+            .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0.4f), Fade)
+            .Event(1f, _ => canvas.OnExitAnimationCompleted()));
+        c.DefaultState = hidden;
+        hidden.AddTransition(shown).IfBool(UpgradeVehicleCanvas.ActiveParameter, true);
+        shown.AddTransition(leaving).IfBool(UpgradeVehicleCanvas.ActiveParameter, false);
+        leaving.AddTransition(hidden).WithExitTime(1f);
+        return c;
+    }
+
+    private static VehicleUpgradeButton BuildCard(Transform panel, string name, float x, string iconName, string label, ScriptableUpgrade track,
+        string placement, bool isPower)
+    {
+        var card = UiFactory.CreateElement(name, panel, new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(x, 96f), new Vector2(0.5f, 0f));
+        UiFactory.AddImage(card, UiSprites.Get(UiSprites.Panel), CardColor, ImageType.Sliced);
+
+        var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -92f));
+        var icon = UiFactory.AddImage(iconRt, UiSprites.Get(iconName), Palette.Title);
+        icon.RaycastTarget = false;
+        icon.PreserveAspect = true;
+
+        var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 64f), new Vector2(0f, -212f)),
+            label, 46, Palette.Ink);
+        nameText.Bold = true;
+
+        // The bar: a track, its fill and, over both, the notch row the button fills with level edges.
+        var bar = UiFactory.CreateElement("Bar", card.Transform, new Vector2(0.5f, 1f), new Vector2(250f, 34f), new Vector2(0f, -290f));
+        UiFactory.AddImage(bar, UiSprites.Get(UiSprites.Panel), Palette.BarTrack, ImageType.Sliced).RaycastTarget = false;
+        var fill = UiFactory.CreateStretched("Fill", bar.Transform);
+        UiFactory.AddImage(fill, UiSprites.Get(UiSprites.Panel), BarFill, ImageType.Sliced).RaycastTarget = false;
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        // No layout group: the button pins each notch at its level edge.
+        var row = UiFactory.CreateStretched("Notches", bar.Transform);
+
+        // The price button and, in its place when the level is out of reach, the advertisement offer.
+        var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
+        var buyImage = UiFactory.AddImage(buyRt, UiSprites.Get(UiSprites.Button), Palette.BuyGreen, ImageType.Sliced);
+        var buy = buyRt.GameObject.AddComponent<Button>();
+        var cost = UiFactory.AddText(UiFactory.CreateStretched("Cost", buyRt.Transform), string.Empty, 50, Color.White);
+        cost.RichText = true;
+        cost.Bold = true;
+        cost.OutlineWidth = 3;
+        cost.OutlineColor = Palette.Outline;
+
+        var adRt = UiFactory.CreateElement("AdButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
+        var adImage = UiFactory.AddImage(adRt, UiSprites.Get(UiSprites.Button), AdPurple, ImageType.Sliced);
+        var adPress = adRt.GameObject.AddComponent<Button>();
+        var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(58f, 0f));
+        UiFactory.AddImage(film, UiSprites.Get(UiSprites.Film), Color.White).RaycastTarget = false;
+        var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 100f), new Vector2(34f, 0f)),
+            UpgradeTexts.Free, 46, Color.White);
+        freeText.Bold = true;
+        freeText.OutlineWidth = 3;
+        freeText.OutlineColor = Palette.Outline;
+        var rewarded = adRt.GameObject.AddComponent<RewardedADButton>();
+        rewarded.ADLocation = placement;
+        // Greyed while no video is ready.
+        rewarded.StatusUpdated += status => adImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
+        adRt.GameObject.SetActive(false);
+
+        var maxRt = UiFactory.CreateElement("Max", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
+        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title);
+        maxText.Bold = true;
+        maxText.OutlineWidth = 4;
+        maxText.OutlineColor = Palette.Outline;
+        maxRt.GameObject.SetActive(false);
+
+        var button = card.GameObject.AddComponent<VehicleUpgradeButton>();
+        button.attachedUpgrade = track;
+        button.isPowerUpgrade = isPower;
+        button.costText = cost;
+        button.fillSlider = slider;
+        button.allButtonImages.Add(icon);
+        button.allButtonImages.Add(buyImage);
+        button.maxObject = maxRt.GameObject;
+        button.regularButton = buyRt.GameObject;
+        button.rvButtonParent = adRt.GameObject;
+        button.adButton = rewarded;
+        button.purchaseParticles = BuildBurst(card.Transform, iconRt);
+        button.sliderIncrementPrefab = NotchTemplate;
+        button.starPrefab = StarTemplate;
+        button.sliderNotchSpawnTransform = row;
+        buy.OnClick += button.OnPressed;
+        adPress.OnClick += button.OnPressed;
+        return button;
+    }
+
+    /// <summary>Stars burst from the price and fly into the icon.</summary>
+    private static UiParticleEmitter BuildBurst(Transform card, RectTransform icon)
+    {
+        var rt = UiFactory.CreateElement("PurchaseBurst", card, new Vector2(0.5f, 0f), new Vector2(10f, 10f), new Vector2(0f, 130f));
+        var emitter = rt.GameObject.AddComponent<UiParticleEmitter>();
+        emitter.Sprite = UiSprites.Get(UiSprites.Star);
+        emitter.Color = StarGold;
+        emitter.Target = icon;
+        emitter.ParticleSize = 44f;
+        emitter.SetBurst(0, new ParticleBurst(0f, 14));
+        return emitter;
+    }
+
+    /// <summary>A thin white line across the bar at a level edge.</summary>
+    public static readonly Template NotchTemplate = new("Notch", () =>
+    {
+        var go = new GameObject("Notch");
+        var rt = go.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(5f, 34f);
+        UiFactory.AddImage(rt, UiSprites.Get(UiSprites.White), NotchColor).RaycastTarget = false;
+        return go;
+    });
+
+    /// <summary>A gold star standing on the bar at a level that earns a star.</summary>
+    public static readonly Template StarTemplate = new("Star", () =>
+    {
+        var go = new GameObject("StarMarker");
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(new Vector2(0.5f, 0.5f));
+        rt.SizeDelta = new Vector2(52f, 52f);
+        var image = UiFactory.AddImage(rt, UiSprites.Get(UiSprites.Star), StarGold);
+        image.RaycastTarget = false;
+        return go;
+    });
+}

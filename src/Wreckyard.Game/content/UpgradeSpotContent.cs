@@ -1,0 +1,74 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The upgrade spot of the town: a marked pad on the grass to the right of the start (the grinder stands on the
+/// left), with the trigger volume that opens the upgrade canvas, and that canvas listed with the canvas manager.
+/// </summary>
+public static class UpgradeSpotContent
+{
+    /// <summary>The pad's centre on the ground, right of the start and a little ahead of it.</summary>
+    public static Vector3 PadCenter => new(9f, 0f, 1f);
+    public const float PadSize = 5f;
+    public const float FrameWidth = 0.35f;
+    /// <summary>The trigger reaches this high, so the vehicle's body is inside it while it stands on the pad.</summary>
+    public const float TriggerHeight = 2.5f;
+
+    public static readonly Color PadBlue = Color.FromHex("#6BB8FF");
+    public static readonly Color PadWhite = Color.FromHex("#FFFFFF");
+    public static readonly Color ArrowYellow = Color.FromHex("#FFD23F");
+
+    /// <summary>Builds the pad and the canvas; the canvas is listed with the scene's canvas manager.</summary>
+    public static WorldUpgradeTrigger Build()
+    {
+        var manager = GameObject.FindObjectOfType<UICanvasManager>(includeInactive: true);
+        var built = UpgradeCanvasBuilder.Build(manager?.Transform, GameUpgrades.Current);
+        // Hidden until the vehicle parks; the manager only hides what it lists when it starts.
+        built.Canvas.GameObject.SetActive(false);
+        if (manager is not null) manager.allCanvases.Add(built.Canvas);
+        else Log.Warning("The town has no canvas manager; the upgrade spot cannot open its canvas.");
+        return BuildPad(PadCenter);
+    }
+
+    public static WorldUpgradeTrigger BuildPad(Vector3 center)
+    {
+        var pad = new GameObject("UpgradeSpot");
+        pad.Transform.Position = center;
+
+        // Markings: a white frame round a blue square with a yellow arrow pointing up the screen (+Z).
+        const float y = 0.02f;
+        var half = PadSize * 0.5f;
+        Mark(pad, "PadBase", new Vector3(0f, y, 0f), new Vector3(PadSize, 0.03f, PadSize), PadWhite);
+        Mark(pad, "PadInner", new Vector3(0f, y + 0.01f, 0f), new Vector3(PadSize - FrameWidth * 2f, 0.03f, PadSize - FrameWidth * 2f), PadBlue);
+        Mark(pad, "ArrowStem", new Vector3(0f, y + 0.02f, -0.45f), new Vector3(0.55f, 0.03f, 1.8f), ArrowYellow);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wing = Mark(pad, "ArrowWing", new Vector3(side * 0.42f, y + 0.02f, 0.55f), new Vector3(0.5f, 0.03f, 1.45f), ArrowYellow);
+            wing.Transform.LocalRotation = Rotations.Euler(0f, -side * 40f, 0f);
+        }
+        // Corner posts, so the pad reads from the play camera at a distance.
+        foreach (var (cx, cz) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            Mark(pad, "Post", new Vector3(cx * (half - 0.15f), 0.3f, cz * (half - 0.15f)), new Vector3(0.3f, 0.6f, 0.3f), ArrowYellow);
+        }
+
+        var zone = new GameObject("UpgradeTriggerZone", pad.Transform);
+        zone.Transform.LocalPosition = new Vector3(0f, TriggerHeight * 0.5f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(PadSize - 1f, TriggerHeight, PadSize - 1f);
+        box.IsTrigger = true;
+        var arrowTarget = new GameObject("ArrowTarget", pad.Transform);
+        arrowTarget.Transform.LocalPosition = Vector3.Zero;
+        var trigger = zone.AddComponent<WorldUpgradeTrigger>();
+        trigger.targtetTransform = arrowTarget.Transform;
+        return trigger;
+    }
+
+    private static GameObject Mark(GameObject pad, string name, Vector3 localCenter, Vector3 size, Color color)
+    {
+        var g = new GameObject(name, pad.Transform);
+        g.Transform.LocalPosition = localCenter;
+        g.Transform.LocalScale = size;
+        GroundLook.Apply(g, new GroundPatch(name, localCenter, size, color));
+        return g;
+    }
+}
