@@ -1,38 +1,20 @@
 namespace Wreckyard.Game;
 
-/// <summary>
-/// Switches the renderer on the same object between its own materials and the shared grey "off" look, which
-/// structures use while the player is too weak for them.
-/// </summary>
+/// <summary>Swaps a renderer's materials to the scene's grey "off" look and back (locked structures).</summary>
 public sealed class OnOffMaterialStatusController : Component
 {
-    private sealed class DefaultOff
-    {
-        public readonly Material Material = new("Off", Color.FromHex("#A0A4AA"));
-    }
-
     private MeshRenderer? rend;
-    private bool hasSwitchedOff;
-    private Material[] activeMaterials = [];
+    private Material[] activeMaterials = Array.Empty<Material>();
 
-    /// <summary>The off material: an explicit source, else the scene's reference manager, else a flat grey.</summary>
-    public static Func<Material>? OffMaterialSource { get; set; }
-
-    public static Material OffMaterial => OffMaterialSource?.Invoke()
-        ?? GameObjectReferenceManager.Instance?.OffMaterial
-        ?? Runtime.Current.GetService(static () => new DefaultOff()).Material;
-
-    /// <summary>True while the renderer shows its own materials.</summary>
+    /// <summary>The renderer shows its own materials.</summary>
     public bool IsActive { get; private set; } = true;
 
     public void SetActiveMaterialStatus(bool status)
     {
-        // Never switched off: there is nothing to give back.
-        if (status && !hasSwitchedOff) return;
+        // Never switched off: its own materials are still on.
+        if (status && rend is null) return;
         IsActive = status;
-        hasSwitchedOff = true;
         rend ??= GetComponent<MeshRenderer>();
-        // An object without a renderer keeps the state only.
         if (rend is null) return;
         if (status)
         {
@@ -40,8 +22,14 @@ public sealed class OnOffMaterialStatusController : Component
             return;
         }
         activeMaterials = rend.SharedMaterials;
-        var off = new Material[activeMaterials.Length];
-        Array.Fill(off, OffMaterial);
-        rend.SharedMaterials = off;
+        var off = GameObjectReferenceManager.Instance?.OffMaterial;
+        if (off is null)
+        {
+            Log.Warning($"'{GameObject.Name}' cannot show the off look: there is no off material.");
+            return;
+        }
+        var offs = new Material[activeMaterials.Length];
+        Array.Fill(offs, off);
+        rend.SharedMaterials = offs;
     }
 }
