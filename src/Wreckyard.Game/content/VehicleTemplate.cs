@@ -57,6 +57,7 @@ public static class VehicleTemplate
         upgrades.PowerLevelUpgradeDetails = model.PowerParts;
         upgrades.CapacityLevelUpgradeDetails = model.CapacityParts;
         upgrades.SpeedLevelUpgradeDetails = model.SpeedParts;
+        LoadBedPile.Attach(root, model, upgrades);
 
         var interaction = root.AddComponent<PlayerInteractionController>();
         interaction.collectionSphereTransform = sphere.Transform;

@@ -16,6 +16,8 @@ public sealed class VechicleGraphicsController : Component
     public Animator? Animator { get; set; }
     /// <summary>Where the bed's rubble pile sits (scene data); the load carrying builds its piles here.</summary>
     public Transform? PileAnchor { get; set; }
+    /// <summary>The model's rubble piles (scene data); the vehicle's load takes its pile list from here.</summary>
+    public RubblePile[] Piles { get; set; } = [];
     /// <summary>The towed part that swings.</summary>
     public Transform? trailerRotationTransform;
     /// <summary>The part whose rotation the towed part follows.</summary>

@@ -142,7 +142,8 @@ public class SettingsAndNoticeTests
         var canvases = UICanvasManager.Instance!;
         Assert.NotNull(canvases.CurrencyCanvas);
         Assert.NotNull(canvases.ConstantCanvas);
-        Assert.False(canvases.GetCanvasOfType<LargeNotificationCanvas>()!.GameObject.ActiveSelf);
+        // The vehicle's load switches the notice's canvas on before the first frame; the full notice stays hidden.
+        Assert.False(canvases.GetCanvasOfType<LargeNotificationCanvas>()!.anim!.GetBool(LargeNotificationCanvas.ActiveBool));
         Assert.NotNull(WorldGameSaveController.Instance);
         Assert.Equal("0", canvases.CurrencyCanvas!.cashText!.Text);
     }

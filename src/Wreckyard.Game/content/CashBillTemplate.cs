@@ -1,0 +1,23 @@
+namespace Wreckyard.Game;
+
+/// <summary>One green bill, lying along its local X and Y with its face toward local +Z (slots point +Z up). Pooled under "CashPayout".</summary>
+public static class CashBillTemplate
+{
+    public const int PoolSize = 60;
+    public static readonly Vector3 Size = new(0.44f, 0.22f, 0.05f);
+
+    public static readonly Template Prefab = new("CashBill", Build);
+
+    /// <summary>The pool entry for the environment's resource manager.</summary>
+    public static Pool Pool() => new(ResourceManager.CashPayout, Prefab, PoolSize);
+
+    private static GameObject Build()
+    {
+        var root = new GameObject("CashBill");
+        MoneyLoopLook.Box(root.Transform, "Paper", Vector3.Zero, Size, MoneyLoopLook.BillGreen);
+        MoneyLoopLook.Box(root.Transform, "Band", new Vector3(0f, 0f, Size.Z * 0.5f + 0.004f), new Vector3(0.08f, Size.Y * 1.02f, 0.01f), MoneyLoopLook.BillBand);
+        var bill = root.AddComponent<CollectableCash>();
+        bill.collectClip = GameSounds.CashClink;
+        return root;
+    }
+}

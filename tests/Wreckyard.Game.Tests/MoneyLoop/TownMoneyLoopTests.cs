@@ -1,0 +1,168 @@
+using System.Numerics;
+using Wreckyard.Engine;
+using Xunit;
+
+namespace Wreckyard.Game.Tests.MoneyLoop;
+
+/// <summary>
+/// The real vehicle in the town block with the grinder site: it breaks the level-0 house near the start, drives
+/// over the pieces to load them, drives into the grinder, waits for the bills and drives through the cash pile.
+/// </summary>
+public sealed class TownMoneyLoopTests
+{
+    private const float Frame = 0.02f;
+
+    [Fact]
+    public void The_site_is_wired_slots_run_low_to_high_and_the_bill_pool_is_filled()
+    {
+        using var w = new MoneyLoopWorld();
+        MoneyLoopSite? site = null;
+        w.Runtime.Scenes.Register("Town", scene =>
+        {
+            TownBlockScene.Build(scene);
+            site = MoneyLoopContent.Build();
+        });
+        w.Runtime.Scenes.LoadSceneNow("Town");
+        w.Host.Step();
+        var grinder = site!.Grinder;
+        Assert.Same(site.CashPile, grinder.pile);
+        Assert.Same(grinder.magnetPile, site.MagnetSpot.pile);
+        Assert.Equal(int.MaxValue, grinder.attachedPile!.TotalNumberCanHold);
+        Assert.Equal(int.MaxValue, grinder.magnetPile!.TotalNumberCanHold);
+        var heights = site.CashPile.allCashPositions.Select(t => t.Position.Y).ToList();
+        Assert.InRange(heights.Count, 24, 48);
+        Assert.Equal(heights.OrderBy(y => y), heights);
+        Assert.All(site.CashPile.allCashPositions, t => Assert.Equal(1f, Vector3.Dot(t.Forward, Vector3.UnitY), 3));
+        var bills = ResourceManager.Instance!.GetObjectReferenceList(ResourceManager.CashPayout);
+        Assert.Equal(CashBillTemplate.PoolSize, bills.Count);
+        Assert.All(bills, b => Assert.NotNull(b.GetComponent<CollectableCash>()));
+        // The vehicle's bed: one pile shown, the twin pair hidden until the capacity track's third star.
+        var piles = PlayerController.Instance!.PlayerResourceController!.Piles;
+        Assert.Equal(3, piles.Length);
+        Assert.Equal([true, false, false], piles.Select(p => p.GameObject.ActiveInHierarchy));
+        Assert.Equal(50, piles[0].TotalNumberCanHold);
+        Assert.NotNull(PlayerController.Instance.CashAddUp);
+        Assert.Empty(w.Logs.Errors);
+    }
+
+    [Fact]
+    public void Breaking_loading_grinding_and_collecting_grows_the_wallet_by_the_value_ground()
+    {
+        DestructionLinks.ResetForTests();
+        MoneyLoopWorld.ResetLinks();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        try
+        {
+            using var logs = Log.Capture();
+            var host = new HeadlessHost(rt, Frame);
+            var grinderCredits = 0f;
+            EconomyAnalytics.ResourceHook = (_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; };
+            MoneyLoopSite? site = null;
+            rt.Scenes.Register("Town", scene =>
+            {
+                TownBlockScene.Build(scene);
+                site = MoneyLoopContent.Build();
+            });
+            rt.Scenes.LoadSceneNow("Town");
+            var vehicle = PlayerController.Instance!;
+            vehicle.GameObject.AddComponent<PlayerFadeController>();
+            host.Step();
+            var wallet = GameCurrencies.Current.Cash;
+            var startBalance = wallet.Value;
+            var load = vehicle.PlayerResourceController!;
+            var movement = vehicle.PlayerVehicleMovementController!;
+            var house = GameObject.FindObjectsOfType<DestructableStructureController>().First(s => s.GameObject.Name == "HouseCoral");
+
+            void DriveToward(Vector3 target, float throttle = 1f)
+            {
+                var to = target - vehicle.Transform.Position;
+                to.Y = 0f;
+                if (to.LengthSquared() > 1e-4f) movement.ChangeHeading(Vector3.Normalize(to), throttle);
+                host.Step();
+            }
+
+            bool Near(Vector3 target, float distance)
+            {
+                var d = target - vehicle.Transform.Position;
+                d.Y = 0f;
+                return d.Length() < distance;
+            }
+
+            // Break into the house.
+            var cubes = house.CurrentColliders;
+            for (var i = 0; i < 400 && house.CurrentColliders > cubes / 2; i++) DriveToward(house.Transform.Position);
+            Assert.True(house.CurrentColliders < cubes, "the vehicle broke cubes of the house");
+            for (var i = 0; i < 150; i++)
+            {
+                movement.ChangeHeading(-Vector3.UnitZ, 0f);
+                host.Step();
+            }
+
+            // Drive over the loose pieces until a good part of them is aboard.
+            var manager = GameManager.Instance!;
+            int Loaded() => load.Piles.Sum(p => p.CurrentNumberPieces);
+            for (var i = 0; i < 3000 && Loaded() < 30; i++)
+            {
+                var loose = manager.AllFallingBuildingPieces.Where(p => p.Exists() && !p.Collected && p.IsGrounded)
+                    .OrderBy(p => Vector3.DistanceSquared(p.Transform.Position, vehicle.Transform.Position)).FirstOrDefault();
+                if (loose is null) break;
+                DriveToward(loose.Transform.Position, 0.6f);
+            }
+            Assert.True(Loaded() >= 8, $"the bed holds {Loaded()} pieces");
+            // Let the last pieces finish their hop into the bed.
+            for (var i = 0; i < 40; i++)
+            {
+                movement.ChangeHeading(vehicle.Transform.Forward, 0f);
+                host.Step();
+            }
+            var loadedValue = load.Piles.Sum(p => p.CurrentValue);
+            Assert.True(loadedValue > 0f);
+
+            // To the grinder: round its north side, then into the zone in front of its mouth.
+            var grinder = site!.Grinder;
+            var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
+            for (var i = 0; i < 800 && !Near(mouth + new Vector3(2f, 0f, 5f), 1f); i++) DriveToward(mouth + new Vector3(2f, 0f, 5f));
+            for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++) DriveToward(mouth, 0.5f);
+            Assert.True(grinder.NumDropoff >= 1, "the vehicle dumped its load into the grinder");
+            Assert.Equal(0, Loaded());
+
+            // Wait at the grinder until it has ground everything and paid it out.
+            var sawShaking = false;
+            for (var i = 0; i < 1500 && (load.IsPlayerDumping() || grinder.IsShaking || grinder.CashValue > 0f || !sawShaking); i++)
+            {
+                movement.ChangeHeading(vehicle.Transform.Forward, 0f);
+                host.Step();
+                sawShaking |= grinder.IsShaking;
+            }
+            Assert.True(sawShaking);
+            Assert.Equal(0f, grinder.CashValue);
+            var billsValue = site.CashPile.AllCash.Sum(b => b.Value);
+            Assert.True(MathF.Abs(loadedValue - billsValue) < 0.01f, $"bills worth {billsValue} for a load of {loadedValue}");
+            Assert.True(site.CashPile.AllCash.Count > 0);
+
+            // Through the cash pile; the bills jump to the vehicle.
+            var cashCentre = site.CashPile.Transform.Position;
+            for (var i = 0; i < 800 && site.CashPile.AllCash.Count > 0; i++) DriveToward(cashCentre, 0.5f);
+            Assert.Empty(site.CashPile.AllCash);
+            for (var i = 0; i < 200; i++)
+            {
+                movement.ChangeHeading(vehicle.Transform.Forward, 0f);
+                host.Step();
+            }
+
+            // The add-up burst its total into coins on the cash counter, without crediting it twice.
+            var counter = UICanvasManager.Instance!.CurrencyCanvas!;
+            Assert.Equal(CashAddUp.ItemId, counter.AnalyticsCurrencyString);
+            Assert.Equal(0f, counter.RemainingPaydown);
+            Assert.Equal(loadedValue, wallet.Value - startBalance, 2);
+            Assert.Equal(loadedValue, grinderCredits, 2);
+            Assert.Empty(logs.Errors);
+        }
+        finally
+        {
+            rt.Dispose();
+            DestructionLinks.ResetForTests();
+            MoneyLoopWorld.ResetLinks();
+        }
+    }
+}
