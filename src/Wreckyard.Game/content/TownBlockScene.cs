@@ -26,6 +26,7 @@ public static class TownBlockScene
         PlayerRig.Build(TownBlockLayout.VehicleStart, new Vector3(0f, 0f, TownBlockLayout.CenterZ));
         TownStructures.Build();
         UpgradeSpotContent.Build();
+        MoneyLoopContent.Build();
         // Last: the save numbers every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);
     }

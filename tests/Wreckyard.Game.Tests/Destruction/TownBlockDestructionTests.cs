@@ -17,9 +17,8 @@ public sealed class TownBlockDestructionTests
             using var logs = Log.Capture();
             var host = new HeadlessHost(rt, 0.02f);
             TownBlockScene.Build(rt.Scenes.ActiveScene);
-            var structures = TownStructures.Build();
+            var structures = GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true);
             var vehicle = PlayerController.Instance!;
-            vehicle.GameObject.AddComponent<PlayerFadeController>();
             host.Step();
             var house = structures.First(s => s.GameObject.Name == "HouseCoral");
             var fence = structures.First(s => s.GameObject.Name == "FenceWest");

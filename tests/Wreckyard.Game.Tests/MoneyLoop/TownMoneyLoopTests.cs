@@ -12,19 +12,21 @@ public sealed class TownMoneyLoopTests
 {
     private const float Frame = 0.02f;
 
+    /// <summary>The grinder site the town block built (there is exactly one).</summary>
+    private static MoneyLoopSite FindSite() => new(
+        Assert.Single(GameObject.FindObjectsOfType<GrinderDropoff>(includeInactive: true)),
+        Assert.Single(GameObject.FindObjectsOfType<CashPile>(includeInactive: true)),
+        Assert.Single(GameObject.FindObjectsOfType<MagnetDropoffSpotController>(includeInactive: true)));
+
     [Fact]
     public void The_site_is_wired_slots_run_low_to_high_and_the_bill_pool_is_filled()
     {
         using var w = new MoneyLoopWorld();
-        MoneyLoopSite? site = null;
-        w.Runtime.Scenes.Register("Town", scene =>
-        {
-            TownBlockScene.Build(scene);
-            site = MoneyLoopContent.Build();
-        });
+        w.Runtime.Scenes.Register("Town", TownBlockScene.Build);
         w.Runtime.Scenes.LoadSceneNow("Town");
         w.Host.Step();
-        var grinder = site!.Grinder;
+        var site = FindSite();
+        var grinder = site.Grinder;
         Assert.Same(site.CashPile, grinder.pile);
         Assert.Same(grinder.magnetPile, site.MagnetSpot.pile);
         Assert.Equal(int.MaxValue, grinder.attachedPile!.TotalNumberCanHold);
@@ -57,15 +59,10 @@ public sealed class TownMoneyLoopTests
             var host = new HeadlessHost(rt, Frame);
             var grinderCredits = 0f;
             EconomyAnalytics.ResourceHook = (_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; };
-            MoneyLoopSite? site = null;
-            rt.Scenes.Register("Town", scene =>
-            {
-                TownBlockScene.Build(scene);
-                site = MoneyLoopContent.Build();
-            });
+            rt.Scenes.Register("Town", TownBlockScene.Build);
             rt.Scenes.LoadSceneNow("Town");
+            var site = FindSite();
             var vehicle = PlayerController.Instance!;
-            vehicle.GameObject.AddComponent<PlayerFadeController>();
             host.Step();
             var wallet = GameCurrencies.Current.Cash;
             var startBalance = wallet.Value;
@@ -119,7 +116,7 @@ public sealed class TownMoneyLoopTests
             Assert.True(loadedValue > 0f);
 
             // To the grinder: round its north side, then into the zone in front of its mouth.
-            var grinder = site!.Grinder;
+            var grinder = site.Grinder;
             var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
             for (var i = 0; i < 800 && !Near(mouth + new Vector3(2f, 0f, 5f), 1f); i++) DriveToward(mouth + new Vector3(2f, 0f, 5f));
             for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++) DriveToward(mouth, 0.5f);

@@ -14,12 +14,7 @@ public sealed class TownBlockSaveTests
         DestructionLinks.ResetForTests();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
         var host = new HeadlessHost(rt, 0.02f);
-        // The structures come first, as the environment must build them before numbering its items.
-        rt.Scenes.Register(Scene, scene =>
-        {
-            TownStructures.Build();
-            TownBlockScene.Build(scene);
-        });
+        rt.Scenes.Register(Scene, TownBlockScene.Build);
         rt.Scenes.LoadSceneNow(Scene);
         host.Step();
         return (rt, host);
