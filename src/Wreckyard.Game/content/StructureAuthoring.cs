@@ -16,20 +16,20 @@ public static class StructureAuthoring
     public const float BrightnessJitter = 0.08f;
     public const float GroundCutoff = 0.1f;
 
-    public static StructureLayout Cut(StructureSpec spec)
+    public static StructureLayout Cut(StructureBlueprint blueprint)
     {
-        if (spec.Width <= 0f || spec.Depth <= 0f || spec.CellSize <= 0f || spec.Floors < 1)
+        if (blueprint.Width <= 0f || blueprint.Depth <= 0f || blueprint.CellSize <= 0f || blueprint.Floors < 1)
         {
-            throw new ArgumentException($"Structure '{spec.Name}' needs a positive footprint, cell size and at least one floor.");
+            throw new ArgumentException($"Structure '{blueprint.Name}' needs a positive footprint, cell size and at least one floor.");
         }
-        var layout = new StructureLayout(spec);
+        var layout = new StructureLayout(blueprint);
         var pieces = layout.Pieces;
-        switch (spec.Style)
+        switch (blueprint.Style)
         {
-            case StructureStyle.Fence: CutFence(spec, pieces); break;
-            case StructureStyle.LampPost: CutLampPost(spec, pieces); break;
-            case StructureStyle.CrateStack: CutCrates(spec, pieces); break;
-            default: CutBuilding(spec, pieces); break;
+            case StructureStyle.Fence: CutFence(blueprint, pieces); break;
+            case StructureStyle.LampPost: CutLampPost(blueprint, pieces); break;
+            case StructureStyle.CrateStack: CutCrates(blueprint, pieces); break;
+            default: CutBuilding(blueprint, pieces); break;
         }
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -39,50 +39,50 @@ public static class StructureAuthoring
         layout.LocalBounds = BoundsOf(pieces);
         LayCubes(layout);
         LinkRoofs(pieces);
-        SpreadValue(pieces, spec.TotalValue);
+        SpreadValue(pieces, blueprint.TotalValue);
         return layout;
     }
 
-    private static float BlockLength(StructureSpec spec) => Math.Clamp(spec.CellSize * 0.5f, 0.5f, 1.2f);
+    private static float BlockLength(StructureBlueprint blueprint) => Math.Clamp(blueprint.CellSize * 0.5f, 0.5f, 1.2f);
 
-    private static void CutBuilding(StructureSpec spec, List<PieceBox> pieces)
+    private static void CutBuilding(StructureBlueprint blueprint, List<PieceBox> pieces)
     {
-        var w = spec.Width;
-        var d = spec.Depth;
-        var h = spec.FloorHeight;
+        var w = blueprint.Width;
+        var d = blueprint.Depth;
+        var h = blueprint.FloorHeight;
         var t = WallThickness;
-        var p = spec.Palette;
-        var block = BlockLength(spec);
-        for (var f = 0; f < spec.Floors; f++)
+        var p = blueprint.Palette;
+        var block = BlockLength(blueprint);
+        for (var f = 0; f < blueprint.Floors; f++)
         {
             for (var row = 0; row < 2; row++)
             {
                 var y0 = f * h + row * h * 0.5f;
                 var rowHeight = h * 0.5f;
-                var windows = row == 1 || (spec.Style == StructureStyle.Shop && f == 0);
+                var windows = row == 1 || (blueprint.Style == StructureStyle.Shop && f == 0);
                 var stagger = (f * 2 + row) % 2 == 1;
                 // Front and back span the full width; the sides fit between them so corners do not overlap.
                 CutWallRow(pieces, new Vector3(0f, 0f, -d * 0.5f + t * 0.5f), Vector3.UnitX, w, t, y0, rowHeight, block, stagger, windows, p);
-                CutWallRow(pieces, new Vector3(0f, 0f, d * 0.5f - t * 0.5f), Vector3.UnitX, w, t, y0, rowHeight, block, stagger, windows && spec.Style != StructureStyle.Shed, p);
-                CutWallRow(pieces, new Vector3(-w * 0.5f + t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && spec.Style != StructureStyle.Shed, p);
-                CutWallRow(pieces, new Vector3(w * 0.5f - t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && spec.Style != StructureStyle.Shed, p);
+                CutWallRow(pieces, new Vector3(0f, 0f, d * 0.5f - t * 0.5f), Vector3.UnitX, w, t, y0, rowHeight, block, stagger, windows && blueprint.Style != StructureStyle.Shed, p);
+                CutWallRow(pieces, new Vector3(-w * 0.5f + t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
+                CutWallRow(pieces, new Vector3(w * 0.5f - t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
             }
-            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, spec.CellSize * 0.5f, p.Trim, PieceKind.Floor, roof: false);
+            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, blueprint.CellSize * 0.5f, p.Trim, PieceKind.Floor, roof: false);
         }
-        var top = spec.Floors * h;
-        var pitched = spec.Style is StructureStyle.House or StructureStyle.Shed;
+        var top = blueprint.Floors * h;
+        var pitched = blueprint.Style is StructureStyle.House or StructureStyle.Shed;
         if (pitched)
         {
             // A stepped gable: three courses, each narrower, read as a pitched roof from the play camera.
             for (var k = 0; k < 3; k++)
             {
                 var width = w + 0.4f - k * (w / 3.2f);
-                CutSlab(pieces, top + RoofThickness * (k + 0.5f), width, d + 0.4f, RoofThickness, spec.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
+                CutSlab(pieces, top + RoofThickness * (k + 0.5f), width, d + 0.4f, RoofThickness, blueprint.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
             }
         }
         else
         {
-            CutSlab(pieces, top + RoofThickness * 0.5f, w, d, RoofThickness, spec.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
+            CutSlab(pieces, top + RoofThickness * 0.5f, w, d, RoofThickness, blueprint.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
         }
     }
 
@@ -152,16 +152,16 @@ public static class StructureAuthoring
         }
     }
 
-    private static void CutFence(StructureSpec spec, List<PieceBox> pieces)
+    private static void CutFence(StructureBlueprint blueprint, List<PieceBox> pieces)
     {
         const float postHeight = 1.1f, post = 0.15f, rail = 0.08f;
-        var span = spec.Width;
+        var span = blueprint.Width;
         var count = Math.Max(2, (int)MathF.Round(span / 1.5f) + 1);
         var step = span / (count - 1);
         for (var i = 0; i < count; i++)
         {
             var x = -span * 0.5f + i * step;
-            pieces.Add(new PieceBox { Center = new Vector3(x, postHeight * 0.5f, 0f), Size = new Vector3(post, postHeight, post), Color = spec.Palette.Trim, Kind = PieceKind.Post });
+            pieces.Add(new PieceBox { Center = new Vector3(x, postHeight * 0.5f, 0f), Size = new Vector3(post, postHeight, post), Color = blueprint.Palette.Trim, Kind = PieceKind.Post });
             if (i == count - 1) continue;
             foreach (var y in new[] { 0.45f, 0.85f })
             {
@@ -169,29 +169,29 @@ public static class StructureAuthoring
                 {
                     Center = new Vector3(x + step * 0.5f, y, 0f),
                     Size = new Vector3(step - post, rail, 0.06f),
-                    Color = spec.Palette.Wall,
+                    Color = blueprint.Palette.Wall,
                     Kind = PieceKind.Wall,
                 });
             }
         }
     }
 
-    private static void CutLampPost(StructureSpec spec, List<PieceBox> pieces)
+    private static void CutLampPost(StructureBlueprint blueprint, List<PieceBox> pieces)
     {
         const float pole = 0.16f, segment = 1.1f;
         for (var i = 0; i < 3; i++)
         {
-            pieces.Add(new PieceBox { Center = new Vector3(0f, segment * (i + 0.5f), 0f), Size = new Vector3(pole, segment, pole), Color = spec.Palette.Wall, Kind = PieceKind.Post });
+            pieces.Add(new PieceBox { Center = new Vector3(0f, segment * (i + 0.5f), 0f), Size = new Vector3(pole, segment, pole), Color = blueprint.Palette.Wall, Kind = PieceKind.Post });
         }
-        pieces.Add(new PieceBox { Center = new Vector3(0f, segment * 3f + 0.2f, 0f), Size = new Vector3(0.5f, 0.4f, 0.5f), Color = spec.Palette.Window, Kind = PieceKind.Window, IsRoof = true });
+        pieces.Add(new PieceBox { Center = new Vector3(0f, segment * 3f + 0.2f, 0f), Size = new Vector3(0.5f, 0.4f, 0.5f), Color = blueprint.Palette.Window, Kind = PieceKind.Window, IsRoof = true });
     }
 
-    private static void CutCrates(StructureSpec spec, List<PieceBox> pieces)
+    private static void CutCrates(StructureBlueprint blueprint, List<PieceBox> pieces)
     {
         const float crate = 0.8f;
-        var nx = Math.Max(1, (int)(spec.Width / crate));
-        var nz = Math.Max(1, (int)(spec.Depth / crate));
-        for (var y = 0; y < spec.Floors; y++)
+        var nx = Math.Max(1, (int)(blueprint.Width / crate));
+        var nz = Math.Max(1, (int)(blueprint.Depth / crate));
+        for (var y = 0; y < blueprint.Floors; y++)
         {
             // Each layer is one crate smaller in x, so the stack steps up like a pyramid.
             var layerX = Math.Max(1, nx - y);
@@ -200,7 +200,7 @@ public static class StructureAuthoring
                 for (var iz = 0; iz < nz; iz++)
                 {
                     var centre = new Vector3((ix - (layerX - 1) * 0.5f) * crate, crate * (y + 0.5f), (iz - (nz - 1) * 0.5f) * crate);
-                    pieces.Add(new PieceBox { Center = centre, Size = new Vector3(crate * 0.96f), Color = (ix + iz + y) % 2 == 0 ? spec.Palette.Wall : spec.Palette.Roof, Kind = PieceKind.Crate });
+                    pieces.Add(new PieceBox { Center = centre, Size = new Vector3(crate * 0.96f), Color = (ix + iz + y) % 2 == 0 ? blueprint.Palette.Wall : blueprint.Palette.Roof, Kind = PieceKind.Crate });
                 }
             }
         }
@@ -209,7 +209,7 @@ public static class StructureAuthoring
     /// <summary>Lays the grid from the structure's low corner and keeps the cells that hold a piece centre.</summary>
     private static void LayCubes(StructureLayout layout)
     {
-        var cell = layout.Spec.CellSize;
+        var cell = layout.Blueprint.CellSize;
         var min = layout.LocalBounds.Min;
         var size = layout.LocalBounds.Size;
         var n = new Vector3(MathF.Max(1f, MathF.Ceiling(size.X / cell - 1e-4f)), MathF.Max(1f, MathF.Ceiling(size.Y / cell - 1e-4f)), MathF.Max(1f, MathF.Ceiling(size.Z / cell - 1e-4f)));

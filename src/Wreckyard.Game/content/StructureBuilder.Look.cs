@@ -40,7 +40,7 @@ public static partial class StructureBuilder
             builder.EndSubMesh();
             materials.Add(MaterialFor(group.Key));
         }
-        model.AddComponent<MeshFilter>().Mesh = builder.Build(layout.Spec.Name + " LOD");
+        model.AddComponent<MeshFilter>().Mesh = builder.Build(layout.Blueprint.Name + " LOD");
         var renderer = model.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [.. materials];
         structure.allLODRenderers.Add(renderer);

@@ -14,26 +14,26 @@ public static partial class StructureBuilder
     public const float LightestPiece = 0.2f;
     public const float ColliderShrink = 0.94f;
 
-    public static Template TemplateFor(StructureLayout layout) => new(layout.Spec.Name, () => BuildTree(layout, Vector3.Zero));
+    public static Template TemplateFor(StructureLayout layout) => new(layout.Blueprint.Name, () => BuildTree(layout, Vector3.Zero));
 
     /// <summary>Places a structure in the current scene with its footprint centred on <paramref name="position"/>.</summary>
     public static DestructableStructureController Build(StructureLayout layout, Vector3 position, Transform? parent = null)
     {
-        var template = new Template(layout.Spec.Name, () => BuildTree(layout, position));
+        var template = new Template(layout.Blueprint.Name, () => BuildTree(layout, position));
         var root = template.Instantiate(position, Quaternion.Identity, parent);
         return root.GetComponent<DestructableStructureController>()!;
     }
 
     private static GameObject BuildTree(StructureLayout layout, Vector3 worldPosition)
     {
-        var spec = layout.Spec;
-        var root = new GameObject(spec.Name);
+        var blueprint = layout.Blueprint;
+        var root = new GameObject(blueprint.Name);
         var structure = root.AddComponent<DestructableStructureController>();
-        structure.StructureLevel = spec.Level;
-        structure.IsBuilding = spec.IsBuilding;
-        structure.AllowOptimizedFalling = spec.AllowOptimizedFalling;
-        structure.TotalValue = spec.TotalValue;
-        structure.GameAnalyticsStructureEventNumberID = spec.AnalyticsNumber;
+        structure.StructureLevel = blueprint.Level;
+        structure.IsBuilding = blueprint.IsBuilding;
+        structure.AllowOptimizedFalling = blueprint.AllowOptimizedFalling;
+        structure.TotalValue = blueprint.TotalValue;
+        structure.GameAnalyticsStructureEventNumberID = blueprint.AnalyticsNumber;
         structure.bottomCutoffForGroundPiece = StructureAuthoring.GroundCutoff;
         structure.AddParents();
 

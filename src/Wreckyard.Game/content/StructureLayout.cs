@@ -51,9 +51,9 @@ public sealed class CubeCell
 /// <summary>A structure cut into pieces and laid on a grid of cubes: everything the scene objects are built from.</summary>
 public sealed class StructureLayout
 {
-    public StructureLayout(StructureSpec spec) => Spec = spec;
+    public StructureLayout(StructureBlueprint blueprint) => Blueprint = blueprint;
 
-    public StructureSpec Spec { get; }
+    public StructureBlueprint Blueprint { get; }
     public List<PieceBox> Pieces { get; } = new();
     public List<CubeCell> Cubes { get; } = new();
     /// <summary>The pieces' box in local space.</summary>

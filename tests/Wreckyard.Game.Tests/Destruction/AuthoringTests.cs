@@ -9,25 +9,25 @@ public sealed class AuthoringTests
     public static TheoryData<string> Structures()
     {
         var data = new TheoryData<string>();
-        foreach (var p in TownStructures.Placements) data.Add(p.Spec.Name);
+        foreach (var p in TownStructures.Placements) data.Add(p.Blueprint.Name);
         return data;
     }
 
-    private static StructureSpec Spec(string name) => TownStructures.Placements.First(p => p.Spec.Name == name).Spec;
+    private static StructureBlueprint Blueprint(string name) => TownStructures.Placements.First(p => p.Blueprint.Name == name).Blueprint;
 
     [Theory]
     [MemberData(nameof(Structures))]
     public void Every_piece_belongs_to_the_one_cube_holding_its_centre_and_the_values_add_up(string name)
     {
-        var spec = Spec(name);
-        var layout = StructureAuthoring.Cut(spec);
+        var blueprint = Blueprint(name);
+        var layout = StructureAuthoring.Cut(blueprint);
         Assert.NotEmpty(layout.Pieces);
         var owners = new int[layout.Pieces.Count];
         for (var c = 0; c < layout.Cubes.Count; c++)
         {
             var cube = layout.Cubes[c];
             Assert.NotEmpty(cube.Pieces);
-            Assert.True(cube.Size.X <= spec.CellSize + 1e-4f && cube.Size.Z <= spec.CellSize + 1e-4f);
+            Assert.True(cube.Size.X <= blueprint.CellSize + 1e-4f && cube.Size.Z <= blueprint.CellSize + 1e-4f);
             foreach (var i in cube.Pieces)
             {
                 owners[i]++;
@@ -36,7 +36,7 @@ public sealed class AuthoringTests
             }
         }
         Assert.All(owners, n => Assert.Equal(1, n));
-        Assert.Equal(spec.TotalValue, layout.Pieces.Sum(p => p.Value), 2);
+        Assert.Equal(blueprint.TotalValue, layout.Pieces.Sum(p => p.Value), 2);
         Assert.All(layout.Pieces, p => Assert.True(p.Value > 0f));
         Assert.Contains(layout.Pieces, p => p.IsGround);
         Assert.All(layout.Pieces.Where(p => p.IsGround), p => Assert.True(p.Min.Y < StructureAuthoring.GroundCutoff));
@@ -56,7 +56,7 @@ public sealed class AuthoringTests
     [Fact]
     public void Buildings_have_window_panes_and_stagger_their_courses()
     {
-        var layout = StructureAuthoring.Cut(Spec("HouseCoral"));
+        var layout = StructureAuthoring.Cut(Blueprint("HouseCoral"));
         Assert.Contains(layout.Pieces, p => p.Kind == PieceKind.Window);
         Assert.Contains(layout.Pieces, p => p.Kind == PieceKind.Roof);
         Assert.Equal([0.5f, 1f, 1f, 1f, 0.5f], StructureAuthoring.Cuts(4f, 1f, true));
@@ -68,7 +68,7 @@ public sealed class AuthoringTests
     public void The_builder_fills_every_list_and_links_roofs_as_the_layout_does()
     {
         using var w = new DestructionWorld();
-        var layout = StructureAuthoring.Cut(Spec("HouseMint"));
+        var layout = StructureAuthoring.Cut(Blueprint("HouseMint"));
         var at = new Vector3(5f, 0f, 7f);
         var s = StructureBuilder.Build(layout, at);
         Assert.Equal(layout.Pieces.Count, s.fallingPieces.Count);
@@ -93,9 +93,9 @@ public sealed class AuthoringTests
     [Fact]
     public void Stronger_structures_stand_further_from_the_start()
     {
-        var byLevel = TownStructures.Placements.GroupBy(p => p.Spec.Level).OrderBy(g => g.Key).Select(g => g.Min(p => p.Position.Z)).ToList();
+        var byLevel = TownStructures.Placements.GroupBy(p => p.Blueprint.Level).OrderBy(g => g.Key).Select(g => g.Min(p => p.Position.Z)).ToList();
         for (var i = 1; i < byLevel.Count; i++) Assert.True(byLevel[i] >= byLevel[i - 1]);
-        Assert.Contains(TownStructures.Placements, p => p.Spec.Level == 0 && p.Spec.Style == StructureStyle.House);
-        Assert.Contains(TownStructures.Placements, p => p.Spec.Level == 5);
+        Assert.Contains(TownStructures.Placements, p => p.Blueprint.Level == 0 && p.Blueprint.Style == StructureStyle.House);
+        Assert.Contains(TownStructures.Placements, p => p.Blueprint.Level == 5);
     }
 }

@@ -59,7 +59,7 @@ internal sealed class DestructionWorld : IDisposable
         float cubeWidth = 1f, Action<DestructableStructureController>? configure = null)
     {
         var origin = at ?? new Vector3(0f, 0f, 10f);
-        var spec = new Template("Row", () =>
+        var blueprint = new Template("Row", () =>
         {
             var root = new GameObject("Row");
             var s = root.AddComponent<DestructableStructureController>();
@@ -95,7 +95,7 @@ internal sealed class DestructionWorld : IDisposable
             configure?.Invoke(s);
             return root;
         });
-        return spec.Instantiate(origin, Quaternion.Identity).GetComponent<DestructableStructureController>()!;
+        return blueprint.Instantiate(origin, Quaternion.Identity).GetComponent<DestructableStructureController>()!;
     }
 
     public void Dispose()

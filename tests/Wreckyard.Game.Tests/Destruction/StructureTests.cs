@@ -157,8 +157,8 @@ public sealed class StructureTests
     public void A_locked_built_structure_shows_grey_on_its_pieces_and_low_detail_model_until_unlocked()
     {
         using var w = new DestructionWorld();
-        var spec = new StructureSpec { Name = "Locked", Style = StructureStyle.Shop, Width = 4f, Depth = 4f, Level = 1 };
-        var s = StructureBuilder.Build(StructureAuthoring.Cut(spec), new Vector3(0f, 0f, 20f));
+        var blueprint = new StructureBlueprint { Name = "Locked", Style = StructureStyle.Shop, Width = 4f, Depth = 4f, Level = 1 };
+        var s = StructureBuilder.Build(StructureAuthoring.Cut(blueprint), new Vector3(0f, 0f, 20f));
         w.Host.Step();
         var off = w.References.OffMaterial!;
         var lod = s.allLODRenderers.Single();

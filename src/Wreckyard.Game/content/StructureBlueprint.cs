@@ -40,7 +40,7 @@ public readonly record struct StructurePalette(Color Wall, Color Trim, Color Win
 /// What a designer chooses for one structure: its footprint (x wide, z deep), floors, style, level, the edge of a
 /// collision cube, the palette and the total value spread over its pieces.
 /// </summary>
-public sealed record StructureSpec
+public sealed record StructureBlueprint
 {
     public string Name { get; init; } = "Structure";
     public StructureStyle Style { get; init; } = StructureStyle.House;
