@@ -124,6 +124,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
             levelsBefore = Levels();
             cashBefore = GameCurrencies.Current.Cash.Value;
             clearedBefore = Cleared();
+            // The restart has something to keep: structures broken, cash earned, a level bought.
+            Assert.True(clearedBefore >= 1);
             Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
         }
         finally
@@ -145,7 +147,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.Equal(cashBefore, GameCurrencies.Current.Cash.Value, 2);
             var cubesAfter = CubesLeft();
             Assert.Equal(cubesBefore.Keys.Order(), cubesAfter.Keys.Order());
-            foreach (var (name, left) in cubesBefore) Assert.True(cubesAfter[name] <= left, $"{name}: {left} cubes before the restart, {cubesAfter[name]} after");
+            Assert.Equal(cubesBefore, cubesAfter);
             Assert.Equal(clearedBefore, Cleared());
 
             // On until nothing it can break is left (the pilot idles with the books at rest) or the bound.
