@@ -20,6 +20,7 @@ internal sealed class CommandLine
           --debug-overlay     start with the F3 debug overlay shown
           --offline           report the network as unreachable (tries the offline paths)
           --ads MODE          test (default), none or fail: how the local advertising SDK behaves
+          --autoplay          the game plays itself (breaks, hauls, grinds, collects, upgrades)
           --help              show this list
         """;
 
@@ -35,6 +36,8 @@ internal sealed class CommandLine
     public string? Scene { get; private set; }
     public bool Msaa { get; private set; }
     public bool DebugOverlay { get; private set; }
+    /// <summary>The game plays itself through synthetic drags and taps.</summary>
+    public bool Autoplay { get; private set; }
     /// <summary>Report the network as unreachable, to try the game's offline paths.</summary>
     public bool Offline { get; private set; }
     public AdsMode Ads { get; private set; } = AdsMode.Test;
@@ -61,6 +64,7 @@ internal sealed class CommandLine
                 case "--msaa": o.Msaa = true; break;
                 case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--offline": o.Offline = true; break;
+                case "--autoplay": o.Autoplay = true; break;
                 case "--ads":
                     if (!PublisherAdSettings.TryParse(Next(), out var ads)) { error = "--ads needs test, none or fail"; return null; }
                     o.Ads = ads;

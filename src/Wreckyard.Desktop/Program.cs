@@ -66,6 +66,7 @@ internal static class Program
     {
         if (options.Screenshot is not null) Log.Warning("--screenshot needs a window; ignored with --headless.");
         var host = new HeadlessHost(runtime, 1f / 60f);
+        if (options.Autoplay) Autoplay.Install(runtime);
         var frames = options.Frames ?? 600;
         host.Steps(frames);
         runtime.Quit();
@@ -93,6 +94,8 @@ internal static class Program
         ScreenOverlays.Default.Add(ui);
         AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
         HapticsLibrary.Current.Output = new GamepadRumbleOutput();
+        // After the window has put its own input source in place, which autoplay wraps.
+        if (options.Autoplay) Autoplay.Install(runtime);
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

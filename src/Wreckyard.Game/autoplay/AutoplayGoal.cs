@@ -1,0 +1,18 @@
+namespace Wreckyard.Game;
+
+/// <summary>What the pilot is doing at the moment.</summary>
+public enum AutoplayGoal
+{
+    /// <summary>No environment yet, or nothing left to do.</summary>
+    Idle,
+    StartGame,
+    BreakStructure,
+    CollectPieces,
+    DriveToGrinder,
+    WaitForBills,
+    CollectCash,
+    DriveToUpgradeSpot,
+    BuyUpgrades,
+    /// <summary>Backing away from whatever the vehicle is stuck on.</summary>
+    Unstick,
+}

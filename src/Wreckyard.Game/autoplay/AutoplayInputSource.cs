@@ -1,0 +1,42 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The input of autoplay: the wrapped source (the window's, or none headless) still reports keys and the screen
+/// size; the pilot's finger replaces the pointer and the first touch. The pilot decides at the start of each
+/// frame, from the world as the last frame left it, just as a player reacts to the picture on screen.
+/// </summary>
+public sealed class AutoplayInputSource : IInputSource
+{
+    private readonly IInputSource? inner;
+    private bool lastHeld;
+    private Vector2 lastPosition;
+
+    public AutoplayInputSource(IInputSource? inner, AutoplayPilot pilot)
+    {
+        this.inner = inner;
+        Pilot = pilot;
+    }
+
+    public AutoplayPilot Pilot { get; }
+    public IInputSource? Inner => inner;
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        inner?.Poll(snapshot);
+        Pilot.Decide(snapshot.ScreenWidth, snapshot.ScreenHeight);
+        var finger = Pilot.Finger;
+        snapshot.PointerHeld = finger.Held;
+        snapshot.PointerPosition = finger.Held ? finger.Position : lastPosition;
+        snapshot.Touches.Clear();
+        if (finger.Held || lastHeld)
+        {
+            var phase = finger.Held
+                ? (!lastHeld ? TouchPhase.Began : finger.Position != lastPosition ? TouchPhase.Moved : TouchPhase.Stationary)
+                : TouchPhase.Ended;
+            var position = finger.Held ? finger.Position : lastPosition;
+            snapshot.Touches.Add(new Touch(0, position, lastHeld && finger.Held ? finger.Position - lastPosition : Vector2.Zero, phase));
+        }
+        lastHeld = finger.Held;
+        if (finger.Held) lastPosition = finger.Position;
+    }
+}

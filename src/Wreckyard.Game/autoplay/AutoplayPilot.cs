@@ -1,0 +1,409 @@
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Game;
+
+/// <summary>
+/// Plays the money loop with one finger: taps the title away, breaks the nearest structure it has the power for,
+/// drives over the loose pieces, unloads at the grinder when full (or when nothing breakable is left), waits for
+/// the bills and drives through them, then buys what it can afford on the upgrade spot, power first, and goes on.
+/// It only reads the world; everything it does goes through <see cref="Finger"/>.
+/// </summary>
+public sealed class AutoplayPilot
+{
+    /// <summary>Loose pieces farther than this from the vehicle are left for later.</summary>
+    public const float PieceSearchRadius = 14f;
+    /// <summary>A piece still chased after this long is given up on (stuck behind something).</summary>
+    public const float PieceGiveUpSeconds = 5f;
+    /// <summary>A structure that loses no cube for this long is given up on until the power level changes.</summary>
+    public const float StructureGiveUpSeconds = 25f;
+    /// <summary>Cubes whose centre is higher than this are out of the vehicle's reach.</summary>
+    public const float ReachHeight = 1.8f;
+    /// <summary>How often a new structure is looked for when none is chosen.</summary>
+    public const float SearchIntervalSeconds = 0.5f;
+    /// <summary>With nothing left to do, structures given up on are tried again this often.</summary>
+    public const float RetrySeconds = 30f;
+    /// <summary>Moving less than this over <see cref="StuckSeconds"/> while driving counts as stuck.</summary>
+    public const float StuckDistance = 0.4f;
+    public const float StuckSeconds = 1.5f;
+    public const float UnstickSeconds = 0.8f;
+    /// <summary>Pause between taps on the upgrade canvas, and before the first (the panel slides in).</summary>
+    public const float TapIntervalSeconds = 0.4f;
+    public const float CanvasSettleSeconds = 1.2f;
+    /// <summary>Where a tap closes the upgrade canvas: over the world, above the panel.</summary>
+    public static readonly Vector2 CloseTapFraction = new(0.5f, 0.78f);
+    /// <summary>Where the title is tapped away: below the middle, clear of the title's buttons.</summary>
+    public static readonly Vector2 StartTapFraction = new(0.5f, 0.36f);
+
+    private readonly HashSet<FallingBuildingPiece> skippedPieces = new();
+    private readonly HashSet<DestructableStructureController> skippedStructures = new();
+    private readonly List<VehicleUpgradeButton> buttons = new();
+    private UpgradeVehicleCanvas? buttonsOf;
+    private GrinderDropoff? grinderFound;
+    private WorldUpgradeTrigger? padFound;
+
+    private FallingBuildingPiece? piece;
+    private float pieceSince;
+    private DestructableStructureController? structure;
+    private int structureCubes;
+    private float structureSince;
+    private int powerLevelSeen = -1;
+    private float lastStructureSearch = -10f;
+    private float lastRetry;
+
+    private bool grinding;
+    private int dropoffsSeen;
+    private bool approachReached;
+    private float padVisitedAtCash = -1f;
+
+    private Vector3 stuckCheckPosition;
+    private float stuckCheckTime;
+    private float unstickUntil;
+    private Vector2 unstickDirection;
+    private bool unstickLeft;
+
+    private float canvasOpenedAt = -1f;
+    private float lastTapAt;
+    private bool closing;
+    private float lastStartTap = -10f;
+
+    public AutoplayFinger Finger { get; } = new();
+    public AutoplayGoal Goal { get; private set; }
+    /// <summary>Upgrade buttons tapped while affordable.</summary>
+    public int UpgradeTaps { get; private set; }
+    /// <summary>Times the pilot emptied the load into the grinder.</summary>
+    public int Dumps { get; private set; }
+
+    /// <summary>Picks this frame's finger from the world as the last frame left it.</summary>
+    public void Decide(int screenWidth, int screenHeight)
+    {
+        Finger.Advance();
+        if (Finger.Tapping) return;
+        var now = Time.UnscaledTime;
+        var manager = GameManager.Instance;
+        var vehicle = PlayerController.Instance;
+        if (manager is null || !manager.Exists() || vehicle is null || !vehicle.Exists() || manager.IsPaused)
+        {
+            Goal = AutoplayGoal.Idle;
+            Finger.Release();
+            return;
+        }
+        if (manager.CurrentGameState == GameState.PreGame)
+        {
+            Goal = AutoplayGoal.StartGame;
+            Finger.Release();
+            if (now - lastStartTap > 0.5f)
+            {
+                lastStartTap = now;
+                Finger.Tap(new Vector2(screenWidth * StartTapFraction.X, screenHeight * StartTapFraction.Y));
+            }
+            return;
+        }
+        if (HandleUpgradeCanvas(now, screenWidth, screenHeight)) return;
+        if (now < unstickUntil)
+        {
+            Goal = AutoplayGoal.Unstick;
+            Finger.Drag(unstickDirection, 1f, screenWidth, screenHeight);
+            return;
+        }
+
+        var target = ChooseTarget(vehicle, manager, now, out var throttle);
+        if (target is not { } point)
+        {
+            Finger.Release();
+            ResetStuckClock(vehicle, now);
+            return;
+        }
+        var to = point - vehicle.Transform.Position;
+        var direction = new Vector2(to.X, to.Z);
+        if (direction.LengthSquared() < 1e-4f)
+        {
+            Finger.Release();
+            return;
+        }
+        // The drag controller's mapping is fixed: screen right is world +X, screen up world +Z.
+        Finger.Drag(direction, throttle, screenWidth, screenHeight);
+        CheckStuck(vehicle, now, direction);
+    }
+
+    // ---- Choosing where to go ------------------------------------------------------------------------------
+    private Vector3? ChooseTarget(PlayerController vehicle, GameManager manager, float now, out float throttle)
+    {
+        throttle = 1f;
+        var load = vehicle.PlayerResourceController;
+        if (!grinderFound.Exists()) grinderFound = GameObject.FindObjectOfType<GrinderDropoff>();
+        var grinder = grinderFound;
+        var cashPile = grinder?.pile;
+        var position = vehicle.Transform.Position;
+
+        if (grinder is not null && grinder.NumDropoff != dropoffsSeen)
+        {
+            dropoffsSeen = grinder.NumDropoff;
+            Dumps++;
+            grinding = true;
+            approachReached = false;
+        }
+        if (grinding)
+        {
+            var busy = grinder is not null && (grinder.CashValue > 0f || grinder.IsShaking || load?.IsPlayerDumping() == true ||
+                                               grinder.attachedPile is { IsEmpty: false });
+            if (busy)
+            {
+                Goal = AutoplayGoal.WaitForBills;
+                return null;
+            }
+            grinding = false;
+        }
+        if (cashPile is not null && cashPile.AllCash.Count > 0)
+        {
+            Goal = AutoplayGoal.CollectCash;
+            throttle = 0.5f;
+            return cashPile.Transform.Position;
+        }
+
+        var cash = GameCurrencies.Current.Cash.Value;
+        if (cash > padVisitedAtCash && CanAffordAnyUpgrade() && Pad() is { } pad)
+        {
+            Goal = AutoplayGoal.DriveToUpgradeSpot;
+            throttle = 0.7f;
+            return pad.Transform.Position;
+        }
+
+        var full = load is not null && !load.CanCollectAnotherPiece() && load.DoesHaveAnyDropoff();
+        if (!full && load is not null)
+        {
+            if (NearestPiece(manager, position, now) is { } p)
+            {
+                Goal = AutoplayGoal.CollectPieces;
+                throttle = 0.6f;
+                return p.Transform.Position;
+            }
+            if (NearestStructure(position, now, out var cube) is not null)
+            {
+                Goal = AutoplayGoal.BreakStructure;
+                return cube;
+            }
+        }
+        if (grinder is not null && load is not null && load.DoesHaveAnyDropoff()) return GrinderApproach(grinder, position, out throttle);
+        Goal = AutoplayGoal.Idle;
+        // Nothing else to do: give the structures given up on another try now and then (the way in may have cleared).
+        if (skippedStructures.Count > 0 && now - lastRetry > RetrySeconds)
+        {
+            lastRetry = now;
+            skippedStructures.Clear();
+            skippedPieces.Clear();
+        }
+        return null;
+    }
+
+    private Vector3 GrinderApproach(GrinderDropoff grinder, Vector3 position, out float throttle)
+    {
+        Goal = AutoplayGoal.DriveToGrinder;
+        // Round the machine to the zone in front of its mouth rather than ramming its side.
+        var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
+        var approach = mouth + new Vector3(2f, 0f, 5f);
+        var d = approach - position;
+        d.Y = 0f;
+        if (!approachReached && d.Length() < 1.5f) approachReached = true;
+        var m = mouth - position;
+        m.Y = 0f;
+        // Already beside the mouth: no need for the detour.
+        if (m.Length() < 4f) approachReached = true;
+        throttle = approachReached ? 0.5f : 1f;
+        return approachReached ? mouth : approach;
+    }
+
+    private WorldUpgradeTrigger? Pad()
+    {
+        if (!padFound.Exists()) padFound = GameObject.FindObjectOfType<WorldUpgradeTrigger>();
+        return padFound;
+    }
+
+    private static bool CanAffordAnyUpgrade()
+    {
+        var upgrades = GameUpgrades.Current;
+        return Affordable(upgrades.PowerUpgrade) || Affordable(upgrades.CapacityUpgrade) || Affordable(upgrades.MovementSpeedUpgrade);
+    }
+
+    private static bool Affordable(ScriptableUpgrade? track) => track is not null && track.CanPurchaseUpgrade();
+
+    private FallingBuildingPiece? NearestPiece(GameManager manager, Vector3 position, float now)
+    {
+        if (piece is not null && (!piece.Exists() || piece.Collected || !piece.IsGrounded || !piece.IsFalling)) piece = null;
+        if (piece is not null && now - pieceSince > PieceGiveUpSeconds)
+        {
+            skippedPieces.Add(piece);
+            piece = null;
+        }
+        FallingBuildingPiece? best = null;
+        var bestDistance = PieceSearchRadius * PieceSearchRadius;
+        foreach (var p in manager.AllFallingBuildingPieces)
+        {
+            // Only pieces broken loose: standing structures register their pieces too.
+            if (!p.Exists() || !p.IsFalling || p.Collected || !p.IsGrounded || skippedPieces.Contains(p)) continue;
+            var d = Vector3.DistanceSquared(p.Transform.Position, position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        // Keep chasing the current piece unless another is much nearer, so the give-up clock means something.
+        if (piece is not null && best is not null && best != piece &&
+            Vector3.DistanceSquared(piece.Transform.Position, position) < bestDistance * 2f) best = piece;
+        if (best != piece)
+        {
+            piece = best;
+            pieceSince = now;
+        }
+        return piece;
+    }
+
+    private DestructableStructureController? NearestStructure(Vector3 position, float now, out Vector3 cubePosition)
+    {
+        cubePosition = default;
+        var power = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
+        if (power != powerLevelSeen)
+        {
+            powerLevelSeen = power;
+            skippedStructures.Clear();
+        }
+        if (structure is not null)
+        {
+            if (!structure.Exists() || structure.IsBuildingDestroyed || structure.CurrentColliders == 0) structure = null;
+            else if (structure.CurrentColliders < structureCubes)
+            {
+                structureCubes = structure.CurrentColliders;
+                structureSince = now;
+            }
+            else if (now - structureSince > StructureGiveUpSeconds)
+            {
+                skippedStructures.Add(structure);
+                structure = null;
+            }
+        }
+        if (structure is null && now - lastStructureSearch > SearchIntervalSeconds)
+        {
+            lastStructureSearch = now;
+            var bestDistance = float.MaxValue;
+            foreach (var s in GameObject.FindObjectsOfType<DestructableStructureController>())
+            {
+                if (s.IsBuildingDestroyed || s.CurrentColliders == 0 || s.StructureLevel > power || skippedStructures.Contains(s)) continue;
+                if (NearestCube(s, position) is not { } c) continue;
+                var d = Vector3.DistanceSquared(c, position);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    structure = s;
+                }
+            }
+            if (structure is null) return null;
+            Log.Info($"Autoplay goes for '{structure.GameObject.Name}' (level {structure.StructureLevel}, {structure.CurrentColliders} cubes).");
+            structureCubes = structure.CurrentColliders;
+            structureSince = now;
+        }
+        if (structure is null) return null;
+        if (NearestCube(structure, position) is not { } cube)
+        {
+            structure = null;
+            return null;
+        }
+        cubePosition = cube;
+        return structure;
+    }
+
+    private static Vector3? NearestCube(DestructableStructureController s, Vector3 position)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var cube in s.allColliderCubes)
+        {
+            if (!cube.Exists() || cube!.IsDestroyed) continue;
+            var p = cube.Transform.Position;
+            // Cubes left hanging above the vehicle's reach are no target.
+            if (p.Y > ReachHeight) continue;
+            var d = Vector3.DistanceSquared(p, position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    // ---- Getting unstuck -----------------------------------------------------------------------------------
+    private void CheckStuck(PlayerController vehicle, float now, Vector2 direction)
+    {
+        if (now - stuckCheckTime < StuckSeconds) return;
+        var moved = vehicle.Transform.Position - stuckCheckPosition;
+        moved.Y = 0f;
+        var stuck = moved.Length() < StuckDistance && Goal is not (AutoplayGoal.WaitForBills or AutoplayGoal.CollectCash);
+        ResetStuckClock(vehicle, now);
+        if (!stuck) return;
+        // Back off at an angle, alternating sides, so the next try comes in along another line.
+        var back = -Vector2.Normalize(direction);
+        unstickLeft = !unstickLeft;
+        var turn = (unstickLeft ? 1f : -1f) * 0.9f;
+        var (sin, cos) = MathF.SinCos(turn);
+        unstickDirection = new Vector2(back.X * cos - back.Y * sin, back.X * sin + back.Y * cos);
+        unstickUntil = now + UnstickSeconds;
+        // A piece that cannot be reached is not chased again.
+        if (piece is not null && Goal == AutoplayGoal.CollectPieces) skippedPieces.Add(piece);
+        piece = null;
+    }
+
+    private void ResetStuckClock(PlayerController vehicle, float now)
+    {
+        stuckCheckTime = now;
+        stuckCheckPosition = vehicle.Transform.Position;
+    }
+
+    // ---- The upgrade canvas --------------------------------------------------------------------------------
+    private bool HandleUpgradeCanvas(float now, int screenWidth, int screenHeight)
+    {
+        var canvas = UICanvasManager.Instance?.GetCanvasOfType<UpgradeVehicleCanvas>();
+        if (canvas is null || !canvas.IsActive)
+        {
+            canvasOpenedAt = -1f;
+            closing = false;
+            return false;
+        }
+        Goal = AutoplayGoal.BuyUpgrades;
+        Finger.Release();
+        padVisitedAtCash = GameCurrencies.Current.Cash.Value;
+        if (canvasOpenedAt < 0f) canvasOpenedAt = now;
+        if (closing || now - canvasOpenedAt < CanvasSettleSeconds || now - lastTapAt < TapIntervalSeconds) return true;
+        lastTapAt = now;
+        if (AffordableButton(canvas) is { } button && button.regularButton?.GetComponent<Image>() is { } image)
+        {
+            UpgradeTaps++;
+            var centre = image.ScreenRect.Center;
+            Finger.Tap(new Vector2(centre.X, centre.Y));
+            return true;
+        }
+        closing = true;
+        Finger.Tap(new Vector2(screenWidth * CloseTapFraction.X, screenHeight * CloseTapFraction.Y));
+        return true;
+    }
+
+    /// <summary>The first button, power before capacity before speed, whose level can be bought with cash.</summary>
+    private VehicleUpgradeButton? AffordableButton(UpgradeVehicleCanvas canvas)
+    {
+        if (buttonsOf != canvas)
+        {
+            buttons.Clear();
+            buttons.AddRange(canvas.GetComponentsInChildren<VehicleUpgradeButton>(includeInactive: true));
+            buttonsOf = canvas;
+        }
+        var upgrades = GameUpgrades.Current;
+        foreach (var track in (ReadOnlySpan<ScriptableUpgrade?>)[upgrades.PowerUpgrade, upgrades.CapacityUpgrade, upgrades.MovementSpeedUpgrade])
+        {
+            foreach (var b in buttons)
+            {
+                if (b.attachedUpgrade != track || track is null) continue;
+                if (track.CanPurchaseUpgrade() && b.IsPurchaseable && b.regularButton is { ActiveInHierarchy: true }) return b;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,194 @@
+using Wreckyard.Engine;
+using Wreckyard.Game.Tests.MoneyLoop;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Wreckyard.Game.Tests.Autoplay;
+
+/// <summary>
+/// The whole game on autoplay from a fresh data folder: the pilot drives through the input path, breaks, hauls,
+/// grinds, collects and upgrades; the world is restarted in the middle on the same store file.
+/// </summary>
+public sealed class AutoplayEndToEndTests : IDisposable
+{
+    private const int Seed = 7;
+    /// <summary>Bounds of each half in simulated minutes.</summary>
+    private const double FirstHalfMinutes = 5;
+    private const double SecondHalfMinutes = 5;
+
+    private readonly ITestOutputHelper output;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wreckyard-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayEndToEndTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Directory.CreateDirectory(folder);
+        DestructionLinks.ResetForTests();
+        MoneyLoopWorld.ResetLinks();
+    }
+
+    public void Dispose()
+    {
+        DestructionLinks.ResetForTests();
+        MoneyLoopWorld.ResetLinks();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>The grinder's side of the books: load value dumped, and cash credited as "Grinder" before multipliers.</summary>
+    private sealed class Ledger
+    {
+        private float lastLoad;
+        public double Dumped { get; private set; }
+        public double CreditedRaw { get; private set; }
+        public double Credited { get; private set; }
+        public float LowestMultiplier { get; private set; } = float.MaxValue;
+
+        /// <summary>Listens beside the game's own analytics link, which the game's start-up puts in place.</summary>
+        public void Listen()
+        {
+            var game = EconomyAnalytics.ResourceHook;
+            EconomyAnalytics.ResourceHook = (currency, amount, item) =>
+            {
+                game?.Invoke(currency, amount, item);
+                OnResource(currency, amount, item);
+            };
+        }
+
+        private void OnResource(string currency, float amount, string item)
+        {
+            if (item != CashAddUp.ItemId) return;
+            var multiplier = GameCurrencies.Current.Cash.GetCurrentMultiplier();
+            LowestMultiplier = MathF.Min(LowestMultiplier, multiplier);
+            Credited += amount;
+            CreditedRaw += amount / multiplier;
+        }
+
+        /// <summary>The load only ever shrinks by a dump into the grinder.</summary>
+        public void Observe()
+        {
+            var load = Load();
+            if (load < lastLoad) Dumped += lastLoad - load;
+            lastLoad = load;
+        }
+
+        public void Restart() => lastLoad = Load();
+
+        private static float Load() =>
+            PlayerController.Instance?.PlayerResourceController is { } r ? r.Piles.Where(p => p.Exists()).Sum(p => p.CurrentValue) : 0f;
+    }
+
+    private static bool Settled(AutoplaySession s)
+    {
+        var grinder = GameObject.FindObjectOfType<GrinderDropoff>();
+        var vehicle = PlayerController.Instance;
+        if (grinder is null || vehicle?.PlayerResourceController is not { } load) return false;
+        return grinder.CashValue == 0f && !grinder.IsShaking && grinder.attachedPile is { IsEmpty: true } &&
+               grinder.pile is { AllCash.Count: 0 } && !load.IsPlayerDumping() && !load.DoesHaveAnyDropoff() &&
+               vehicle.CashAddUp is { CurrentValue: 0f } &&
+               UICanvasManager.Instance?.CurrencyCanvas is not { RemainingPaydown: > 0f };
+    }
+
+    private static Dictionary<string, int> CubesLeft() =>
+        GameObject.FindObjectsOfType<DestructableStructureController>().ToDictionary(s => s.GameObject.Name, s => s.CurrentColliders);
+
+    private static int Cleared() => GameObject.FindObjectsOfType<DestructableStructureController>().Count(s => s.IsBuildingDestroyed);
+
+    private static (int Power, int Capacity, int Speed) Levels()
+    {
+        var u = GameUpgrades.Current;
+        return (u.PowerUpgrade.GetUpgradeLevel(), u.CapacityUpgrade.GetUpgradeLevel(), u.MovementSpeedUpgrade.GetUpgradeLevel());
+    }
+
+    [Fact]
+    public void Autoplay_breaks_hauls_and_upgrades_and_the_world_survives_a_restart_with_the_books_balanced()
+    {
+        var store = Path.Combine(folder, "store.json");
+        var ledger = new Ledger();
+        using var logs = Log.Capture();
+
+        // First half: until an upgrade is bought and the loop has come to rest, or the bound.
+        var first = new AutoplaySession(store, Seed);
+        ledger.Listen();
+        Dictionary<string, int> cubesBefore;
+        (int Power, int Capacity, int Speed) levelsBefore;
+        float cashBefore;
+        int clearedBefore;
+        try
+        {
+            var boughtAndAtRest = first.StepUntil(() => Levels().Power + Levels().Capacity + Levels().Speed > 0 &&
+                                                        first.Pilot.Goal != AutoplayGoal.BuyUpgrades && Settled(first),
+                (int)(FirstHalfMinutes * 3600), ledger.Observe);
+            output.WriteLine($"first half: {first.SimulatedSeconds:0} s, goal {first.Pilot.Goal}, cleared {Cleared()}, levels {Levels()}, cash {GameCurrencies.Current.Cash.Value}, dumps {first.Pilot.Dumps}");
+            Assert.True(boughtAndAtRest, $"no upgrade bought within {FirstHalfMinutes} minutes (levels {Levels()}, goal {first.Pilot.Goal})");
+            cubesBefore = CubesLeft();
+            levelsBefore = Levels();
+            cashBefore = GameCurrencies.Current.Cash.Value;
+            clearedBefore = Cleared();
+            // The restart has something to keep: structures broken, cash earned, a level bought.
+            Assert.True(clearedBefore >= 1);
+            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+        }
+        finally
+        {
+            first.Dispose();
+        }
+
+        // Second half: a new world on the same store file.
+        var second = new AutoplaySession(store, Seed + 1);
+        ledger.Listen();
+        try
+        {
+            Assert.True(second.StepUntil(() => PlayerController.Instance?.PlayerResourceController is not null &&
+                                               GameObject.FindObjectsOfType<DestructableStructureController>().Count > 0 &&
+                                               second.Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is null, 120));
+            second.Step();
+            ledger.Restart();
+            Assert.Equal(levelsBefore, Levels());
+            Assert.Equal(cashBefore, GameCurrencies.Current.Cash.Value, 2);
+            var cubesAfter = CubesLeft();
+            Assert.Equal(cubesBefore.Keys.Order(), cubesAfter.Keys.Order());
+            Assert.Equal(cubesBefore, cubesAfter);
+            Assert.Equal(clearedBefore, Cleared());
+
+            // On until nothing it can break is left (the pilot idles with the books at rest) or the bound.
+            var idleFrames = 0;
+            second.StepUntil(() => idleFrames > 300 && Settled(second), (int)(SecondHalfMinutes * 3600), () =>
+            {
+                ledger.Observe();
+                idleFrames = second.Pilot.Goal == AutoplayGoal.Idle && GameManager.Instance?.CurrentGameState == GameState.InGame ? idleFrames + 1 : 0;
+            });
+            // Let anything in flight finish before the books are read.
+            second.StepUntil(() => Settled(second), 1800, ledger.Observe);
+            var structures = GameObject.FindObjectsOfType<DestructableStructureController>();
+            output.WriteLine($"second half: {second.SimulatedSeconds:0} s, goal {second.Pilot.Goal}, cleared {Cleared()} of {structures.Count}, " +
+                             $"levels {Levels()}, cash {GameCurrencies.Current.Cash.Value}, dumps {second.Pilot.Dumps}, taps {second.Pilot.UpgradeTaps}");
+            output.WriteLine($"credited as Grinder {ledger.Credited:0.##} (before multipliers {ledger.CreditedRaw:0.##}), dumped {ledger.Dumped:0.##}, lowest multiplier {ledger.LowestMultiplier}");
+            var loose = GameManager.Instance!.AllFallingBuildingPieces.Where(p => p.Exists() && p.IsFalling && !p.Collected).ToList();
+            output.WriteLine($"loose pieces left: {loose.Count} worth {loose.Sum(p => p.Value):0.##}, grounded {loose.Count(p => p.IsGrounded)}; " +
+                             $"standing: {GameManager.Instance!.AllFallingBuildingPieces.Count(p => p.Exists() && !p.IsFalling)}");
+            foreach (var s in structures.Where(s => !s.IsBuildingDestroyed))
+            {
+                var hanging = s.allColliderCubes.Where(c => c.Exists()).SelectMany(c => c!.AllBuildingPieces).Where(p => p.Exists() && !p.IsFalling).ToList();
+                output.WriteLine($"  left: {s.GameObject.Name} level {s.StructureLevel}, {s.CurrentColliders} of {s.TotalNumberOfColliders} cubes, lowest cube at " +
+                                 $"{s.allColliderCubes.Where(c => c.Exists()).Select(c => c!.Transform.Position.Y).DefaultIfEmpty().Min():0.##}, {hanging.Count} pieces worth {hanging.Sum(p => p.Value):0.##} on them");
+            }
+
+            // Everything within reach is cleared: what stands at or below the power level hangs above the vehicle.
+            var power = Levels().Power;
+            foreach (var s in structures.Where(s => !s.IsBuildingDestroyed && s.StructureLevel <= power))
+            {
+                Assert.All(s.allColliderCubes.Where(c => c.Exists() && !c!.IsDestroyed),
+                    c => Assert.True(c!.Transform.Position.Y > AutoplayPilot.ReachHeight, $"{s.GameObject.Name} keeps a cube within reach at {c.Transform.Position}"));
+            }
+            Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
+            Assert.True(Cleared() >= 1);
+            Assert.True(ledger.Credited > 0);
+            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+            Assert.Empty(logs.Errors);
+        }
+        finally
+        {
+            second.Dispose();
+        }
+    }
+}

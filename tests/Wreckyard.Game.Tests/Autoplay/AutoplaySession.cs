@@ -1,0 +1,52 @@
+using Wreckyard.Engine;
+
+namespace Wreckyard.Game.Tests.Autoplay;
+
+/// <summary>
+/// The game as the desktop host starts it headless with --autoplay: a runtime on a store file, the game's scenes,
+/// the initialization scene first, and the pilot wrapped around the (absent) input source.
+/// </summary>
+internal sealed class AutoplaySession : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public AutoplaySession(string storePath, int seed)
+    {
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storePath) });
+        Host = new HeadlessHost(Runtime, Frame);
+        GameScenes.RegisterAll(Runtime.Scenes);
+        Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
+        Pilot = Game.Autoplay.Install(Runtime);
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public AutoplayPilot Pilot { get; }
+    public long Frames { get; private set; }
+    public double SimulatedSeconds => Frames * Frame;
+
+    public void Step()
+    {
+        Host.Step();
+        Frames++;
+    }
+
+    public bool StepUntil(Func<bool> done, int maxFrames, Action? eachFrame = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Step();
+            eachFrame?.Invoke();
+        }
+        return done();
+    }
+
+    /// <summary>Quits as the host does (listeners see the quit and save), then ends the world.</summary>
+    public void Dispose()
+    {
+        if (Runtime.IsDisposed) return;
+        Runtime.Quit();
+        Runtime.Dispose();
+    }
+}
