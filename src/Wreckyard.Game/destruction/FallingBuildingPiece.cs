@@ -261,7 +261,15 @@ public partial class FallingBuildingPiece
         Destroy(GameObject);
     }
 
-    private void InstantDestroyThis(FallingBuildingPiece support) => InstantDestroyThis();
+    /// <summary>
+    /// The support went without a fall, and a roof piece resting on it goes too, unless it is already loaded into a
+    /// pile: removing it from a bed would lose the value the pile already counts.
+    /// </summary>
+    private void InstantDestroyThis(FallingBuildingPiece support)
+    {
+        if (Collected) return;
+        InstantDestroyThis();
+    }
 
     private IEnumerator ShakeRoutine()
     {

@@ -46,6 +46,23 @@ public sealed class PieceTests
     }
 
     [Fact]
+    public void A_roof_piece_already_loaded_stays_when_its_support_is_removed()
+    {
+        using var w = new DestructionWorld();
+        var s = DestructionWorld.Row(1);
+        var roof = Roof(s, s.fallingPieces[0]);
+        w.Ready();
+        s.allColliderCubes[0]!.KillThis();
+        roof.ActivateCollectedStatus();
+
+        // The bed counts the roof piece's value now; its old support popping must not take it from the bed.
+        s.fallingPieces[0].InstantDestroyThis();
+        w.Host.Step();
+        Assert.True(roof.GameObject.Exists());
+        Assert.False(s.fallingPieces[0].GameObject.Exists());
+    }
+
+    [Fact]
     public void A_roof_piece_without_a_support_removes_itself_at_start()
     {
         using var w = new DestructionWorld();
