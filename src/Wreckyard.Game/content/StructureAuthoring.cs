@@ -206,13 +206,15 @@ public static class StructureAuthoring
         }
     }
 
-    /// <summary>Lays the grid from the structure's low corner and keeps the cells that hold a piece centre.</summary>
+    /// <summary>Lays the grid of columns from the structure's low corner and keeps the cells that hold a piece centre.</summary>
     private static void LayCubes(StructureLayout layout)
     {
         var cell = layout.Blueprint.CellSize;
         var min = layout.LocalBounds.Min;
         var size = layout.LocalBounds.Size;
-        var n = new Vector3(MathF.Max(1f, MathF.Ceiling(size.X / cell - 1e-4f)), MathF.Max(1f, MathF.Ceiling(size.Y / cell - 1e-4f)), MathF.Max(1f, MathF.Ceiling(size.Z / cell - 1e-4f)));
+        // One layer of columns from the ground to the top: the vehicle only reaches the bottom couple of units, and a
+        // storey left on its own cube above a broken one would hang in the air out of reach for ever.
+        var n = new Vector3(MathF.Max(1f, MathF.Ceiling(size.X / cell - 1e-4f)), 1f, MathF.Max(1f, MathF.Ceiling(size.Z / cell - 1e-4f)));
         // Cells are as wide as asked but stretched to cover the structure exactly, so no piece sticks out of the grid.
         var step = new Vector3(size.X / n.X, size.Y / n.Y, size.Z / n.Z);
         step = Vector3.Max(step, new Vector3(1e-3f));

@@ -44,7 +44,7 @@ public sealed class TownBlockDestructionTests
             Assert.All(loose, p => Assert.True(p.HasDisconnected));
 
             // Back off and let the pieces come to rest.
-            for (var i = 0; i < 200; i++)
+            for (var i = 0; i < 400; i++)
             {
                 movement.ChangeHeading(-Vector3.UnitZ, 0f);
                 host.Step();

@@ -119,7 +119,12 @@ public sealed class TownMoneyLoopTests
             var grinder = site.Grinder;
             var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
             for (var i = 0; i < 800 && !Near(mouth + new Vector3(2f, 0f, 5f), 1f); i++) DriveToward(mouth + new Vector3(2f, 0f, 5f));
-            for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++) DriveToward(mouth, 0.5f);
+            // The bed may pick up more rubble on the way: what counts is the load at the moment it is dumped.
+            for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++)
+            {
+                loadedValue = load.Piles.Sum(p => p.CurrentValue);
+                DriveToward(mouth, 0.5f);
+            }
             Assert.True(grinder.NumDropoff >= 1, "the vehicle dumped its load into the grinder");
             Assert.Equal(0, Loaded());
 

@@ -36,7 +36,7 @@ public sealed class TownBlockSaveTests
             using var logs = Log.Capture();
             var cubes = Cubes();
             total = cubes.Count;
-            Assert.True(total > 100, $"the town block has {total} cubes");
+            Assert.True(total > 60, $"the town block has {total} cubes");
             Assert.Equal(total, cubes.Select(IndexOf).Distinct().Count());
             Assert.Equal(total, WorldGameSaveController.Instance!.AllSavableItems.Count);
 
