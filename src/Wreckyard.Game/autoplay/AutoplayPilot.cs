@@ -224,7 +224,17 @@ public sealed class AutoplayPilot
         return Affordable(upgrades.PowerUpgrade) || Affordable(upgrades.CapacityUpgrade) || Affordable(upgrades.MovementSpeedUpgrade);
     }
 
-    private static bool Affordable(ScriptableUpgrade? track) => track is not null && track.CanPurchaseUpgrade();
+    /// <summary>
+    /// Affordable and worth it: power opens the next ring of buildings, so the other tracks only spend what is left
+    /// above the next power level's price (until power is maxed).
+    /// </summary>
+    private static bool Affordable(ScriptableUpgrade? track)
+    {
+        if (track is null || !track.CanPurchaseUpgrade()) return false;
+        var power = GameUpgrades.Current.PowerUpgrade;
+        if (track == power || power.GetUpgradeLevel() >= power.MaxLevel || track.AssociatedCurrency is not { } wallet) return true;
+        return wallet.Value - track.GetCurrentCost() >= power.GetCurrentCost();
+    }
 
     private FallingBuildingPiece? NearestPiece(GameManager manager, Vector3 position, float now)
     {
@@ -401,7 +411,7 @@ public sealed class AutoplayPilot
             foreach (var b in buttons)
             {
                 if (b.attachedUpgrade != track || track is null) continue;
-                if (track.CanPurchaseUpgrade() && b.IsPurchaseable && b.regularButton is { ActiveInHierarchy: true }) return b;
+                if (Affordable(track) && b.IsPurchaseable && b.regularButton is { ActiveInHierarchy: true }) return b;
             }
         }
         return null;
