@@ -97,23 +97,5 @@ internal sealed class TweenAnimatorBenchmark : IBenchmark
         rt.Dispose();
     }
 
-    private static void Measure(Runtime rt, string title)
-    {
-        for (var i = 0; i < 600; i++) rt.Frame(1f / 60f); // warm-up: JIT, tiering, pools filled
-        const int frames = 3000;
-        var samples = new List<double>(frames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            rt.Frame(1f / 60f);
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine(title);
-        Console.WriteLine($"  frame time: {Stats.Describe(samples, "ms")}");
-        Console.WriteLine($"  allocated: {allocated} bytes in total, {(double)allocated / frames:F2} bytes per frame");
-    }
+    private static void Measure(Runtime rt, string title) => FrameSampler.Measure(rt, 3000).Print(title);
 }

@@ -41,27 +41,14 @@ internal sealed class UiLayoutBenchmark : IBenchmark
             .GameObject.AddComponent<UiParticleEmitter>();
         emitter.Target = target;
         emitter.SetBurst(0, new ParticleBurst(0f, 25));
-        var host = new HeadlessHost(rt, 1f / 60f);
-        host.Steps(300);
-
         const int frames = 6000;
-        var samples = new List<double>(frames);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = new Stopwatch();
-        for (var i = 0; i < frames; i++)
+        var run = FrameSampler.Measure(rt, frames, warmUp: 300, beforeFrame: i =>
         {
             if (i % 60 == 0) emitter.Play();
             input.PointerPosition = new Vector2(540 + 300 * MathF.Sin(i * 0.05f), 960 + 600 * MathF.Cos(i * 0.03f));
             input.PointerHeld = i % 20 < 5;
-            sw.Restart();
-            rt.Frame(1f / 60f);
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"ui: {elements} elements on 3 canvases, a 25-coin burst every second, {frames} frames");
-        Console.WriteLine($"  frame time: {Stats.Describe(samples, "ms")}");
-        Console.WriteLine($"  allocated: {allocated} bytes in total, {(double)allocated / frames:F2} bytes per frame");
+        });
+        run.Print($"ui: {elements} elements on 3 canvases, a 25-coin burst every second, {frames} frames");
         rt.Dispose();
         return 0;
     }

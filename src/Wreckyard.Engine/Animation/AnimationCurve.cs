@@ -95,4 +95,12 @@ public sealed class AnimationCurve
     /// <summary>The same value from t0 to t1 (and, clamped, everywhere).</summary>
     public static AnimationCurve Constant(float t0, float t1, float value) =>
         new(new Keyframe(t0, value), new Keyframe(t1, value));
+
+    /// <summary>A curve through (time, value) points, each with flat tangents.</summary>
+    public static AnimationCurve Points(params (float Time, float Value)[] points)
+    {
+        var curve = new AnimationCurve();
+        foreach (var (t, v) in points) curve.AddKey(t, v);
+        return curve;
+    }
 }

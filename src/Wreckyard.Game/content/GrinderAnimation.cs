@@ -21,12 +21,7 @@ public static class GrinderAnimation
 
     private static AnimationCurve Flat(float v) => AnimationCurve.Constant(0f, 1f, v);
 
-    private static AnimationCurve Keys(params (float t, float v)[] keys)
-    {
-        var curve = new AnimationCurve();
-        foreach (var (t, v) in keys) curve.AddKey(t, v);
-        return curve;
-    }
+    private static AnimationCurve Keys(params (float Time, float Value)[] keys) => AnimationCurve.Points(keys);
 
     private static AnimationClip Rest() => new AnimationClip("GrinderIdle", 1f)
         .Position(MachinePath, Flat(0f), Flat(0f), Flat(0f))

@@ -62,12 +62,7 @@ public static class VehicleAnimation
 
     private static AnimationCurve Flat(float value) => AnimationCurve.Constant(0f, 1f, value);
 
-    private static AnimationCurve Keys(params (float t, float v)[] keys)
-    {
-        var curve = new AnimationCurve();
-        foreach (var (t, v) in keys) curve.AddKey(t, v);
-        return curve;
-    }
+    private static AnimationCurve Keys(params (float Time, float Value)[] keys) => AnimationCurve.Points(keys);
 
     private static AnimationClip Rest(string name, float length) => new AnimationClip(name, length)
         .Position(BodyPath, Flat(0f), Flat(0f), Flat(0f))
