@@ -14,7 +14,7 @@ internal sealed class AutoplaySession : IDisposable
     private const int FrameLimit = 600;
     private readonly DirectoryInfo dir;
 
-    private AutoplaySession(DirectoryInfo dir, Runtime runtime, HeadlessHost host, AutoplayPilot pilot,
+    private AutoplaySession(DirectoryInfo dir, Runtime runtime, HeadlessHost host, AutoplayPilot? pilot,
         double startupMs, int startupFrames)
     {
         this.dir = dir;
@@ -27,12 +27,14 @@ internal sealed class AutoplaySession : IDisposable
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
-    public AutoplayPilot Pilot { get; }
+    /// <summary>The pilot, unless the session was started with its own input.</summary>
+    public AutoplayPilot? Pilot { get; }
     /// <summary>Wall time from creating the runtime to the first frame in the title state.</summary>
     public double StartupMs { get; }
     public int StartupFrames { get; }
 
-    public static AutoplaySession Start(int seed = 7)
+    /// <summary>Starts the game; with <paramref name="input"/> the caller drives (and starts) it instead of the pilot.</summary>
+    public static AutoplaySession Start(int seed = 7, Action<Runtime>? beforeLoad = null, IInputSource? input = null)
     {
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-autoplay-");
         Log.ConsoleEnabled = false;
@@ -41,8 +43,11 @@ internal sealed class AutoplaySession : IDisposable
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
         var host = new HeadlessHost(rt, FrameSeconds);
         GameScenes.RegisterAll(rt.Scenes);
+        beforeLoad?.Invoke(rt);
         rt.Scenes.LoadSceneNow(GameScenes.Initialization);
-        var pilot = Game.Autoplay.Install(rt);
+        AutoplayPilot? pilot = null;
+        if (input is null) pilot = Game.Autoplay.Install(rt);
+        else rt.Input.Source = input;
         var frames = 0;
         while (!AtTitle())
         {
