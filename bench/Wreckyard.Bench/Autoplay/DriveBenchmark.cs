@@ -13,17 +13,21 @@ namespace Wreckyard.Bench.Autoplay;
 internal sealed class DriveBenchmark : IBenchmark
 {
     // Corners of the loop: road and pavement below the lamp posts, clear of the grinder and the cash pile, and
-    // outside every structure's full-detail zone, so no structure swaps its detail (see the report for that cost).
-    private static readonly Vector2[] Loop = [new(-3f, -7f), new(4f, -7f), new(4f, 1f), new(-3f, 1f)];
+    // outside every structure's full-detail zone, so no structure swaps its detail.
+    private static readonly Vector2[] OpenLoop = [new(-3f, -7f), new(4f, -7f), new(4f, 1f), new(-3f, 1f)];
+    // The same loop stretched up to the lamp posts: each lap brings both into full detail and back.
+    private static readonly Vector2[] LampLoop = [new(-3f, -7f), new(4f, -7f), new(4f, 4f), new(-3f, 4f)];
     private const float CornerReached = 1.5f;
     private const float Throttle = 0.8f;
 
     public string Name => "drive";
-    public string Description => "laps of open road near the start, nothing breaking: frame time, bytes per frame (args: seconds)";
+    public string Description => "laps of open road near the start, nothing breaking: frame time, bytes per frame (args: seconds, open|lamps)";
 
     public int Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 120.0;
+        var route = args.Length > 1 ? args[1] : "open";
+        var loop = route == "lamps" ? LampLoop : OpenLoop;
         FramePhaseProbe? probe = null;
         var input = new ScriptedInputSource(540, 960);
         using var session = AutoplaySession.Start(beforeLoad: rt => probe = FramePhaseProbe.Install(rt), input: input);
@@ -38,12 +42,12 @@ internal sealed class DriveBenchmark : IBenchmark
         {
             if (PlayerController.Instance is not { } vehicle) return;
             var p = vehicle.Transform.Position;
-            var to = Loop[corner] - new Vector2(p.X, p.Z);
+            var to = loop[corner] - new Vector2(p.X, p.Z);
             if (to.Length() < CornerReached)
             {
-                corner = (corner + 1) % Loop.Length;
+                corner = (corner + 1) % loop.Length;
                 if (corner == 0) laps++;
-                to = Loop[corner] - new Vector2(p.X, p.Z);
+                to = loop[corner] - new Vector2(p.X, p.Z);
             }
             finger.Drag(to, Throttle, input.ScreenWidth, input.ScreenHeight);
             input.PointerHeld = finger.Held;
@@ -66,6 +70,9 @@ internal sealed class DriveBenchmark : IBenchmark
         var allocatingFrames = 0;
         var gen0 = GC.CollectionCount(0);
         var lapsBefore = laps;
+        var structures = GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true);
+        var detailed = structures.Count(st => st.IsActive);
+        var swaps = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         probe!.Recording = true;
         var sw = new Stopwatch();
@@ -78,21 +85,20 @@ internal sealed class DriveBenchmark : IBenchmark
             rt.Frame(AutoplaySession.FrameSeconds);
             probe.EndFrame();
             sw.Stop();
-            if (GC.GetAllocatedBytesForCurrentThread() != frameStart)
-            {
-                allocatingFrames++;
-                if (Environment.GetEnvironmentVariable("DRIVE_TRACE") is not null)
-                    Console.WriteLine($"    frame {i}: {GC.GetAllocatedBytesForCurrentThread() - frameStart} bytes at {PlayerController.Instance?.Transform.Position}");
-            }
+            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocatingFrames++;
             samples.Add(sw.Elapsed.TotalMilliseconds);
+            var now = 0;
+            foreach (var st in structures) if (st.IsActive) now++;
+            swaps += Math.Abs(now - detailed);
+            detailed = now;
         }
         probe.Recording = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var loose = GameManager.Instance?.AllFallingBuildingPieces.Count ?? -1;
         var cubesBroken = cubesBefore - CountCubes();
 
-        Console.WriteLine($"drive: {seconds:F0} simulated seconds ({frames} frames) of laps near the start, after 10 s of warm-up");
-        Console.WriteLine($"  laps driven while measured: {laps - lapsBefore}; cubes broken: {cubesBroken}; loose pieces: {loose}");
+        Console.WriteLine($"drive: {seconds:F0} simulated seconds ({frames} frames) of laps near the start ({route} loop), after 10 s of warm-up");
+        Console.WriteLine($"  laps driven while measured: {laps - lapsBefore}; cubes broken: {cubesBroken}; loose pieces: {loose}; detail swaps (net changes seen): {swaps}");
         Console.WriteLine($"  frame time: {Stats.Describe(samples, "ms")}");
         Console.WriteLine($"  allocated: {allocated} bytes in total, {(double)allocated / frames:F2} bytes per frame, {allocatingFrames} of {frames} frames allocated");
         probe.Print(frames);
