@@ -37,6 +37,9 @@ public sealed class AutoplayPilot
     private readonly HashSet<FallingBuildingPiece> skippedPieces = new();
     private readonly HashSet<DestructableStructureController> skippedStructures = new();
     private readonly List<VehicleUpgradeButton> buttons = new();
+    /// <summary>The level's structures, found once per game manager (a level makes no structures in play).</summary>
+    private readonly List<DestructableStructureController> structures = new();
+    private GameManager? structuresOf;
     private UpgradeVehicleCanvas? buttonsOf;
     private GrinderDropoff? grinderFound;
     private WorldUpgradeTrigger? padFound;
@@ -177,7 +180,7 @@ public sealed class AutoplayPilot
                 throttle = 0.6f;
                 return p.Transform.Position;
             }
-            if (NearestStructure(position, now, out var cube) is not null)
+            if (NearestStructure(manager, position, now, out var cube) is not null)
             {
                 Goal = AutoplayGoal.BreakStructure;
                 return cube;
@@ -268,7 +271,7 @@ public sealed class AutoplayPilot
         return piece;
     }
 
-    private DestructableStructureController? NearestStructure(Vector3 position, float now, out Vector3 cubePosition)
+    private DestructableStructureController? NearestStructure(GameManager manager, Vector3 position, float now, out Vector3 cubePosition)
     {
         cubePosition = default;
         var power = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
@@ -295,9 +298,16 @@ public sealed class AutoplayPilot
         {
             lastStructureSearch = now;
             var bestDistance = float.MaxValue;
-            foreach (var s in GameObject.FindObjectsOfType<DestructableStructureController>())
+            if (structuresOf != manager)
             {
-                if (s.IsBuildingDestroyed || s.CurrentColliders == 0 || s.StructureLevel > power || skippedStructures.Contains(s)) continue;
+                // Searching the whole level twice a second cost a list and a walk of thousands of objects each time.
+                structuresOf = manager;
+                structures.Clear();
+                structures.AddRange(GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true));
+            }
+            foreach (var s in structures)
+            {
+                if (!s.Exists() || !s.GameObject.ActiveInHierarchy || s.IsBuildingDestroyed || s.CurrentColliders == 0 || s.StructureLevel > power || skippedStructures.Contains(s)) continue;
                 if (NearestCube(s, position) is not { } c) continue;
                 var d = Vector3.DistanceSquared(c, position);
                 if (d < bestDistance)
