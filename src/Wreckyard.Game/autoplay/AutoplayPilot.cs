@@ -12,8 +12,14 @@ public sealed class AutoplayPilot
 {
     /// <summary>Loose pieces farther than this from the vehicle are left for later.</summary>
     public const float PieceSearchRadius = 14f;
+    /// <summary>Pieces this close together count as one heap when the pilot picks where to drive.</summary>
+    public const float HeapRadius = 2.2f;
+    /// <summary>How far afield a sweep for heaps looks when nothing is left to break.</summary>
+    public const float HeapSearchRadius = 30f;
     /// <summary>A piece still chased after this long is given up on (stuck behind something).</summary>
     public const float PieceGiveUpSeconds = 5f;
+    /// <summary>Chasing pieces this long without the load growing gives up the piece and its heap.</summary>
+    public const float NoProgressSeconds = 8f;
     /// <summary>A structure that loses no cube for this long is given up on until the power level changes.</summary>
     public const float StructureGiveUpSeconds = 25f;
     /// <summary>Cubes whose centre is higher than this are out of the vehicle's reach.</summary>
@@ -48,6 +54,9 @@ public sealed class AutoplayPilot
 
     private FallingBuildingPiece? piece;
     private float pieceSince;
+    private int loadSeen;
+    private float loadGrewAt;
+    private float chasedAt = float.MinValue;
     private DestructableStructureController? structure;
     private int structureCubes;
     private float structureSince;
@@ -253,9 +262,19 @@ public sealed class AutoplayPilot
     private FallingBuildingPiece? NearestPiece(GameManager manager, Vector3 position, float now, float radius)
     {
         if (piece is not null && !IsLoose(piece)) piece = null;
-        if (piece is not null && now - pieceSince > PieceGiveUpSeconds)
+        // Switching between two pieces while circling round them resets the chase clock; the load not growing for
+        // a while does not, so a heap it cannot get into is given up however the chase went.
+        var loaded = LoadCount();
+        // The clock only runs while chasing: a spell of breaking or hauling in between starts it afresh.
+        if (loaded != loadSeen || now - chasedAt > 0.5f)
         {
-            skippedPieces.Add(piece);
+            loadSeen = loaded;
+            loadGrewAt = now;
+        }
+        if (piece is not null && (now - pieceSince > PieceGiveUpSeconds || now - loadGrewAt > NoProgressSeconds))
+        {
+            loadGrewAt = now;
+            GiveUp(manager, piece);
             piece = null;
         }
         FallingBuildingPiece? best = null;
@@ -273,12 +292,73 @@ public sealed class AutoplayPilot
         // Keep chasing the current piece unless another is much nearer, so the give-up clock means something.
         if (piece is not null && best is not null && best != piece &&
             Vector3.DistanceSquared(piece.Transform.Position, position) < bestDistance * 2f) best = piece;
+        // A new chase heads for the thick of a heap rather than the nearest stray bit: driving through a heap picks
+        // up everything in the sphere's reach on the way.
+        if (piece is null && best is not null) best = DensestNear(manager, position, radius) ?? best;
         if (best != piece)
         {
             piece = best;
             pieceSince = now;
         }
+        if (piece is not null) chasedAt = now;
         return piece;
+    }
+
+    private static int LoadCount()
+    {
+        var piles = PlayerController.Instance?.PlayerResourceController?.Piles;
+        if (piles is null) return 0;
+        var n = 0;
+        foreach (var pile in piles)
+        {
+            if (pile.Exists()) n += pile.CurrentNumberPieces;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Gives up a piece and the heap around it: what lies against a fence or under the grinder's edge is out of reach
+    /// for all its neighbours too, and chasing them one by one cost minutes.
+    /// </summary>
+    private void GiveUp(GameManager manager, FallingBuildingPiece given)
+    {
+        skippedPieces.Add(given);
+        var at = given.Transform.Position;
+        foreach (var p in manager.AllFallingBuildingPieces)
+        {
+            if (IsLoose(p) && Vector3.DistanceSquared(p.Transform.Position, at) < HeapRadius * HeapRadius) skippedPieces.Add(p);
+        }
+    }
+
+    /// <summary>The loose piece within the radius with the most loose neighbours for the way there.</summary>
+    private FallingBuildingPiece? DensestNear(GameManager manager, Vector3 position, float radius)
+    {
+        var pieces = manager.AllFallingBuildingPieces;
+        FallingBuildingPiece? best = null;
+        var bestScore = 0f;
+        var reach = radius < float.MaxValue ? radius : HeapSearchRadius;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (!IsLoose(p) || skippedPieces.Contains(p)) continue;
+            var at = p.Transform.Position;
+            var distance = Vector3.Distance(at, position);
+            if (distance > reach) continue;
+            var neighbours = 1;
+            for (var j = 0; j < pieces.Count; j++)
+            {
+                if (j == i) continue;
+                var q = pieces[j];
+                if (Vector3.DistanceSquared(q.Transform.Position, at) < HeapRadius * HeapRadius && IsLoose(q)) neighbours++;
+            }
+            var score = neighbours / (distance + 3f);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = p;
+            }
+        }
+        return best;
     }
 
     /// <summary>
@@ -407,7 +487,7 @@ public sealed class AutoplayPilot
         unstickDirection = new Vector2(back.X * cos - back.Y * sin, back.X * sin + back.Y * cos);
         unstickUntil = now + UnstickSeconds;
         // A piece that cannot be reached is not chased again.
-        if (piece is not null && Goal == AutoplayGoal.CollectPieces) skippedPieces.Add(piece);
+        if (piece is not null && Goal == AutoplayGoal.CollectPieces && GameManager.Instance is { } manager) GiveUp(manager, piece);
         piece = null;
     }
 

@@ -43,11 +43,15 @@ public static class StructureAuthoring
         return layout;
     }
 
-    private static float BlockLength(StructureBlueprint blueprint) => Math.Clamp(blueprint.CellSize * 0.5f, 0.5f, 1.2f);
+    // Brick-like courses for houses and shops; the panel-built blocks use wider storey-high panels.
+    private static float BlockLength(StructureBlueprint blueprint) => blueprint.WallCourses == 1
+        ? Math.Clamp(blueprint.CellSize * 0.75f, 0.5f, 1.6f)
+        : Math.Clamp(blueprint.CellSize * 0.5f, 0.5f, 1.2f);
 
-    // Floors and roofs break into slabs a whole cell across: smaller tiles only multiplied the trips to the grinder
-    // (a floor of half-cell tiles was a quarter of a tall building's pieces) without reading any better on screen.
-    private static float SlabTile(StructureBlueprint blueprint) => blueprint.CellSize;
+    // Floors and roofs break into slabs a whole cell across (a cell and a half in the panel-built blocks): smaller
+    // tiles only multiplied the trips to the grinder (a floor of half-cell tiles was a quarter of a tall building's
+    // pieces) without reading any better on screen.
+    private static float SlabTile(StructureBlueprint blueprint) => blueprint.WallCourses == 1 ? blueprint.CellSize * 1.5f : blueprint.CellSize;
 
     private static void CutBuilding(StructureBlueprint blueprint, List<PieceBox> pieces)
     {

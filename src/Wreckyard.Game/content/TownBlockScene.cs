@@ -53,6 +53,9 @@ public static class TownBlockScene
         light.ShadowStrength = 0.8f;
     }
 
+    /// <summary>Depth of the invisible bed under the grass slab.</summary>
+    public const float GroundBedDepth = 4f;
+
     private static void BuildGround()
     {
         var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
@@ -65,6 +68,13 @@ public static class TownBlockScene
             if (patch.Name is "Grass" || patch.Name.StartsWith("Pavement", StringComparison.Ordinal)) g.AddComponent<BoxCollider>();
             GroundLook.Apply(g, patch);
         }
+
+        // The grass slab is a tenth of a unit thick, less than a piece falling from the tower moves in one physics
+        // substep: an invisible bed under it catches what would tunnel through (and would be lost with its value).
+        var bed = new GameObject("GroundBed", ground.Transform) { Layer = PhysicsLayers.Ground };
+        bed.Transform.LocalPosition = new Vector3(0f, -GroundBedDepth * 0.5f - 0.05f, TownBlockLayout.CenterZ);
+        bed.Transform.LocalScale = new Vector3(TownBlockLayout.HalfWidth * 2f, GroundBedDepth, TownBlockLayout.Length);
+        bed.AddComponent<BoxCollider>();
 
         // Fields beyond the fence, so the town never ends in sky at the screen's edge; fog fades them out.
         var meadow = new GameObject("Meadow", ground.Transform) { Layer = PhysicsLayers.Ground };

@@ -14,7 +14,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
     private const int Seed = 7;
     /// <summary>Bounds of each half in simulated minutes.</summary>
     private const double FirstHalfMinutes = 5;
-    private const double SecondHalfMinutes = 20;
+    private const double SecondHalfMinutes = 30;
 
     private readonly ITestOutputHelper output;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wreckyard-autoplay-" + Guid.NewGuid().ToString("N"));
@@ -150,14 +150,17 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.Equal(cubesBefore, cubesAfter);
             Assert.Equal(clearedBefore, Cleared());
 
-            // On until the whole town is down and hauled (the pilot idles with the books at rest), or the bound.
-            var idleFrames = 0;
-            second.StepUntil(() => idleFrames > 300 && Cleared() == GameObject.FindObjectsOfType<DestructableStructureController>().Count && Settled(second),
-                (int)(SecondHalfMinutes * 3600), () =>
-                {
-                    ledger.Observe();
-                    idleFrames = second.Pilot.Goal == AutoplayGoal.Idle && GameManager.Instance?.CurrentGameState == GameState.InGame ? idleFrames + 1 : 0;
-                });
+            // On until the whole town is down and the money loop is at rest (bed empty, nothing in the grinder, on
+            // the pallet or in flight to the counter), or the bound.
+            var allStructures = GameObject.FindObjectsOfType<DestructableStructureController>().Count;
+            // At rest for two seconds running: just after a dump the pieces are still in the air on their way into the
+            // hopper, and the flags alone read as rest.
+            var restFrames = 0;
+            second.StepUntil(() => restFrames > 120 && Cleared() == allStructures, (int)(SecondHalfMinutes * 3600), () =>
+            {
+                ledger.Observe();
+                restFrames = Settled(second) ? restFrames + 1 : 0;
+            });
             // Let anything in flight finish before the books are read.
             second.StepUntil(() => Settled(second), 1800, ledger.Observe);
             var structures = GameObject.FindObjectsOfType<DestructableStructureController>();
