@@ -18,10 +18,14 @@ internal sealed class WindowHost : IDisposable
     private SceneRenderer? renderer;
     private float fpsAccumulator;
     private int fpsFrames;
+    private readonly FrameTimeLog frameTimes = new();
 
     private WindowHost(Runtime runtime) => this.runtime = runtime;
 
     public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Raised after each frame is on screen (after the swap).</summary>
+    public event Action? FramePresented;
 
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
     public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
@@ -69,10 +73,13 @@ internal sealed class WindowHost : IDisposable
             ran++;
             if (screenshot is not null && frames is not null && ran == frames) Screenshot.Save(screenshot);
             Raylib.EndDrawing();
+            FramePresented?.Invoke();
 
             UpdateFrameStats(dt);
+            frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0));
             Pace(last);
         }
+        if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);
         return ran;
     }
 

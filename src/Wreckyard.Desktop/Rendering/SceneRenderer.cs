@@ -45,6 +45,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int ShadowMapSize { get; }
+    /// <summary>Meshes resident on the GPU (each one is at least one draw call per frame it is seen).</summary>
+    public int GpuMeshCount => gpu.MeshCount;
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
