@@ -85,6 +85,7 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        if (options.RenderProfile) host.Renderer.Profile = new Wreckyard.Desktop.Rendering.RenderProfile();
         PlatformSettings.DisplayRefreshRate = options.Uncapped ? 0 : DisplayRate.FramesPerSecond();
         // The interface draws over the 3D view and measures text with the real font.
         using var ui = new UiRenderer();

@@ -62,9 +62,12 @@ internal sealed class WindowHost : IDisposable
             last = now;
             HandleWindowKeys();
 
+            var profile = Renderer.Profile;
+            profile?.BeginFrame();
             work.Restart();
             runtime.Frame(dt);
             FrameStats.UpdateMilliseconds = (float)work.Elapsed.TotalMilliseconds;
+            profile?.End(RenderStage.Engine);
 
             Raylib.BeginDrawing();
             var w = Raylib.GetScreenWidth();
@@ -73,6 +76,7 @@ internal sealed class WindowHost : IDisposable
             ran++;
             if (screenshot is not null && frames is not null && ran == frames) Screenshot.Save(screenshot);
             Raylib.EndDrawing();
+            profile?.End(RenderStage.Swap);
             FramePresented?.Invoke();
 
             UpdateFrameStats(dt);
@@ -80,6 +84,7 @@ internal sealed class WindowHost : IDisposable
             Pace(last);
         }
         if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);
+        if (Renderer.Profile?.Summary() is { } breakdown) Log.Info(breakdown);
         return ran;
     }
 

@@ -53,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Screen overlays drawn after the scene (the user interface); the window's shared list by default.</summary>
     public ScreenOverlays Overlays { get; init; } = ScreenOverlays.Default;
     public DebugOverlay Debug { get; } = new();
+    /// <summary>Times each stage of the frame when set (slows the frame a little; see <see cref="RenderProfile"/>).</summary>
+    public RenderProfile? Profile { get; set; }
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller owns those two).</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -73,8 +75,10 @@ internal sealed class SceneRenderer : IDisposable
             var aspect = (float)width / height;
             var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
             CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
+            Profile?.End(RenderStage.Prepare);
             var shadows = wantShadows && batches.CasterCount > 0;
             if (shadows) drawCalls += DrawShadowMap();
+            Profile?.End(RenderStage.Shadows, drawCalls);
             DrawScene(runtime, camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
         }
         Overlays.DrawAll(runtime, width, height);
@@ -82,6 +86,7 @@ internal sealed class SceneRenderer : IDisposable
         FrameStats.DrawnInstances = instances;
         FrameStats.RenderMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
         Debug.Draw(runtime, width, height);
+        Profile?.End(RenderStage.Interface);
     }
 
     private static void DrawBackground(Camera? camera, SceneLighting lighting, int width, int height)
@@ -228,6 +233,7 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(proj, view);
         // The mirror in the view turns outward faces clockwise on screen: cull the other side.
         Rlgl.SetCullFace(0);
+        var before = drawCalls;
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
@@ -235,6 +241,8 @@ internal sealed class SceneRenderer : IDisposable
             drawCalls++;
             instances += b.Count;
         }
+        Profile?.End(RenderStage.Opaque, drawCalls - before);
+        before = drawCalls;
         if (batches.BlendedCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -249,9 +257,12 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
+        Profile?.End(RenderStage.Blended, drawCalls - before);
+        before = drawCalls;
         drawCalls += particles.Draw(camera, gpu);
         Debug.DrawWorldLines(runtime);
         End3D();
+        Profile?.End(RenderStage.Particles, drawCalls - before);
     }
 
     /// <summary>Like BeginMode3D, with our own matrices (raylib's camera cannot express the mirrored view).</summary>
