@@ -80,7 +80,7 @@ internal sealed class WindowHost : IDisposable
             FramePresented?.Invoke();
 
             UpdateFrameStats(dt);
-            frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0));
+            frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0), Renderer.LitTriangles, Renderer.ShadowTriangles);
             Pace(last);
         }
         if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);

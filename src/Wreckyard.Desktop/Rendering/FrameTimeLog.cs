@@ -19,6 +19,8 @@ internal sealed class FrameTimeLog
     private readonly float[] draw;
     private readonly int[] calls;
     private readonly int[] instances;
+    private readonly int[] litTriangles;
+    private readonly int[] shadowTriangles;
     private int seen;
 
     public FrameTimeLog(int capacity = 1 << 16)
@@ -28,11 +30,13 @@ internal sealed class FrameTimeLog
         draw = new float[capacity];
         calls = new int[capacity];
         instances = new int[capacity];
+        litTriangles = new int[capacity];
+        shadowTriangles = new int[capacity];
     }
 
     public int Count { get; private set; }
 
-    public void Record(float periodMs, float busyMs)
+    public void Record(float periodMs, float busyMs, int lit, int shadow)
     {
         if (++seen <= WarmUpFrames || Count == period.Length) return;
         period[Count] = periodMs;
@@ -40,6 +44,8 @@ internal sealed class FrameTimeLog
         draw[Count] = FrameStats.RenderMilliseconds;
         calls[Count] = FrameStats.DrawCalls;
         instances[Count] = FrameStats.DrawnInstances;
+        litTriangles[Count] = lit;
+        shadowTriangles[Count] = shadow;
         Count++;
     }
 
@@ -52,11 +58,13 @@ internal sealed class FrameTimeLog
         var d = Sorted(draw);
         var c = Sorted(calls);
         var n = Sorted(instances);
+        var lt = Sorted(litTriangles);
+        var st = Sorted(shadowTriangles);
         var fps = 1000.0 / Percentile(p, 50);
         var inv = CultureInfo.InvariantCulture;
         var periodText = string.Create(inv, $"period median {Percentile(p, 50):F2} ms, p99 {Percentile(p, 99):F2} ms ({fps:F1} fps median)");
         var busyText = string.Create(inv, $"busy median {Percentile(b, 50):F2} ms, p99 {Percentile(b, 99):F2} ms ({1000.0 / Percentile(b, 50):F1} fps uncapped)");
-        var drawText = string.Create(inv, $"draw median {Percentile(d, 50):F2} ms; draw calls median {Percentile(c, 50):F0}, max {c[^1]:F0}; instances median {Percentile(n, 50):F0}");
+        var drawText = string.Create(inv, $"draw median {Percentile(d, 50):F2} ms; draw calls median {Percentile(c, 50):F0}, max {c[^1]:F0}; instances median {Percentile(n, 50):F0}; triangles lit median {Percentile(lt, 50):F0}, shadow median {Percentile(st, 50):F0}, p99 {Percentile(st, 99):F0}");
         return $"{LogPrefix}{Count} after {WarmUpFrames} warm-up; {periodText}; {busyText}; {drawText}; gpu meshes {gpuMeshes}";
     }
 

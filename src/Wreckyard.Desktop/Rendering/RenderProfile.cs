@@ -79,15 +79,17 @@ internal sealed partial class RenderProfile
     {
         if (Frames == 0) return null;
         var inv = CultureInfo.InvariantCulture;
-        var text = new StringBuilder("render profile over ").Append(Frames).Append(" frames (median ms, mean draw calls):");
+        var text = new StringBuilder("render profile over ").Append(Frames).Append(" frames (median / p99 ms, mean draw calls):");
         var total = 0.0;
         for (var s = 0; s < StageCount; s++)
         {
             var sorted = samples[s].AsSpan(0, Frames).ToArray();
             Array.Sort(sorted);
             var median = sorted[sorted.Length / 2];
+            var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
             total += median;
-            text.Append(' ').Append(((RenderStage)s).ToString().ToLowerInvariant()).Append(' ').Append(median.ToString("F2", inv));
+            text.Append(' ').Append(((RenderStage)s).ToString().ToLowerInvariant()).Append(' ').Append(median.ToString("F2", inv))
+                .Append(" / ").Append(p99.ToString("F2", inv));
             if (calls[s] > 0) text.Append(" (").Append((calls[s] / (double)Frames).ToString("F0", inv)).Append(" calls)");
             text.Append(';');
         }

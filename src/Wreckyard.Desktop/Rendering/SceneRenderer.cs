@@ -47,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     public int ShadowMapSize { get; }
     /// <summary>Meshes resident on the GPU (each one is at least one draw call per frame it is seen).</summary>
     public int GpuMeshCount => gpu.MeshCount;
+    /// <summary>Triangles sent to the lit pass and to the shadow maps in the last frame.</summary>
+    public int LitTriangles { get; private set; }
+    public int ShadowTriangles { get; private set; }
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -158,6 +161,15 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         batches.Sort();
+        LitTriangles = Triangles(batches.Opaque);
+        ShadowTriangles = Triangles(batches.MovingCasters) + (shadowMap is { StillDirty: true } || batches.StillCasterSignature != stillSignature ? Triangles(batches.Casters) : 0);
+    }
+
+    private static int Triangles(List<InstanceBatch> list)
+    {
+        var n = 0;
+        foreach (var b in list) n += b.Count * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
+        return n;
     }
 
     private void PlaceShadowMap(DirectionalLight sun, Camera camera, SceneLighting lighting)
