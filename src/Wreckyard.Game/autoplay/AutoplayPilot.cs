@@ -28,6 +28,8 @@ public sealed class AutoplayPilot
     public const float UnstickSeconds = 0.8f;
     /// <summary>Pause between taps on the upgrade canvas, and before the first (the panel slides in).</summary>
     public const float TapIntervalSeconds = 0.4f;
+    /// <summary>Capacity and speed levels priced at most this share of the next power level are bought at once.</summary>
+    public const float SideTrackShare = 0.25f;
     public const float CanvasSettleSeconds = 1.2f;
     /// <summary>Where a tap closes the upgrade canvas: over the world, above the panel.</summary>
     public static readonly Vector2 CloseTapFraction = new(0.5f, 0.78f);
@@ -171,16 +173,23 @@ public sealed class AutoplayPilot
         var full = load is not null && !load.CanCollectAnotherPiece() && load.DoesHaveAnyDropoff();
         if (!full && load is not null)
         {
-            if (NearestPiece(manager, position, now) is { } p)
+            if (NearestPiece(manager, position, now, PieceSearchRadius) is { } p)
             {
                 Goal = AutoplayGoal.CollectPieces;
-                throttle = 0.6f;
                 return p.Transform.Position;
             }
-            if (NearestStructure(position, now, out var cube) is not null)
+            // Only with nothing loose left anywhere does it wear down a building above its power level: slow, but
+            // better than standing idle a little short of the next level's price.
+            if (NearestStructure(position, now, allowAbovePower: !AnyLoosePiece(manager), out var cube) is not null)
             {
                 Goal = AutoplayGoal.BreakStructure;
                 return cube;
+            }
+            // Nothing left to break for now: sweep up whatever lies further away.
+            if (NearestPiece(manager, position, now, float.MaxValue) is { } far)
+            {
+                Goal = AutoplayGoal.CollectPieces;
+                return far.Transform.Position;
             }
         }
         if (grinder is not null && load is not null && load.DoesHaveAnyDropoff()) return GrinderApproach(grinder, position, out throttle);
@@ -225,31 +234,32 @@ public sealed class AutoplayPilot
     }
 
     /// <summary>
-    /// Affordable and worth it: power opens the next ring of buildings, so the other tracks only spend what is left
-    /// above the next power level's price (until power is maxed).
+    /// Affordable and worth it: power opens the next ring of buildings, so it comes first; the other tracks are
+    /// bought when they are cheap next to the coming power level (a small share of its price) or when what is left
+    /// still pays for it, as a player who saves for power but does not starve the load bed would.
     /// </summary>
     private static bool Affordable(ScriptableUpgrade? track)
     {
         if (track is null || !track.CanPurchaseUpgrade()) return false;
         var power = GameUpgrades.Current.PowerUpgrade;
         if (track == power || power.GetUpgradeLevel() >= power.MaxLevel || track.AssociatedCurrency is not { } wallet) return true;
-        return wallet.Value - track.GetCurrentCost() >= power.GetCurrentCost();
+        var cost = track.GetCurrentCost();
+        return cost <= SideTrackShare * power.GetCurrentCost() || wallet.Value - cost >= power.GetCurrentCost();
     }
 
-    private FallingBuildingPiece? NearestPiece(GameManager manager, Vector3 position, float now)
+    private FallingBuildingPiece? NearestPiece(GameManager manager, Vector3 position, float now, float radius)
     {
-        if (piece is not null && (!piece.Exists() || piece.Collected || !piece.IsGrounded || !piece.IsFalling)) piece = null;
+        if (piece is not null && !IsLoose(piece)) piece = null;
         if (piece is not null && now - pieceSince > PieceGiveUpSeconds)
         {
             skippedPieces.Add(piece);
             piece = null;
         }
         FallingBuildingPiece? best = null;
-        var bestDistance = PieceSearchRadius * PieceSearchRadius;
+        var bestDistance = radius < float.MaxValue ? radius * radius : float.MaxValue;
         foreach (var p in manager.AllFallingBuildingPieces)
         {
-            // Only pieces broken loose: standing structures register their pieces too.
-            if (!p.Exists() || !p.IsFalling || p.Collected || !p.IsGrounded || skippedPieces.Contains(p)) continue;
+            if (!IsLoose(p) || skippedPieces.Contains(p)) continue;
             var d = Vector3.DistanceSquared(p.Transform.Position, position);
             if (d < bestDistance)
             {
@@ -268,7 +278,24 @@ public sealed class AutoplayPilot
         return piece;
     }
 
-    private DestructableStructureController? NearestStructure(Vector3 position, float now, out Vector3 cubePosition)
+    /// <summary>
+    /// Broken off, on the ground (still rolling or settled at rest) and not yet in a bed. Pieces still flying are
+    /// left until they land.
+    /// </summary>
+    private static bool IsLoose(FallingBuildingPiece p) =>
+        p.Exists() && p.HasDisconnected && !p.Collected && !p.IsBeingInstantDestroyed && (p.IsGrounded || !p.IsFalling) &&
+        p.Transform.Position.Y < ReachHeight;
+
+    private bool AnyLoosePiece(GameManager manager)
+    {
+        foreach (var p in manager.AllFallingBuildingPieces)
+        {
+            if (IsLoose(p) && !skippedPieces.Contains(p)) return true;
+        }
+        return false;
+    }
+
+    private DestructableStructureController? NearestStructure(Vector3 position, float now, bool allowAbovePower, out Vector3 cubePosition)
     {
         cubePosition = default;
         var power = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
@@ -276,10 +303,13 @@ public sealed class AutoplayPilot
         {
             powerLevelSeen = power;
             skippedStructures.Clear();
+            // A new level may have opened a building worth more than the one being worn down.
+            if (structure is not null && structure.StructureLevel > power - 1) structure = null;
         }
         if (structure is not null)
         {
             if (!structure.Exists() || structure.IsBuildingDestroyed || structure.CurrentColliders == 0) structure = null;
+            else if (structure.StructureLevel > power && !allowAbovePower) structure = null;
             else if (structure.CurrentColliders < structureCubes)
             {
                 structureCubes = structure.CurrentColliders;
@@ -295,13 +325,18 @@ public sealed class AutoplayPilot
         {
             lastStructureSearch = now;
             var bestDistance = float.MaxValue;
+            var bestLevel = int.MaxValue;
             foreach (var s in GameObject.FindObjectsOfType<DestructableStructureController>())
             {
-                if (s.IsBuildingDestroyed || s.CurrentColliders == 0 || s.StructureLevel > power || skippedStructures.Contains(s)) continue;
+                if (s.IsBuildingDestroyed || s.CurrentColliders == 0 || skippedStructures.Contains(s)) continue;
+                if (s.StructureLevel > power && !allowAbovePower) continue;
                 if (NearestCube(s, position) is not { } c) continue;
+                // Anything at or below the power level first (nearest); above it, the weakest (then nearest).
+                var level = Math.Max(s.StructureLevel - power, 0);
                 var d = Vector3.DistanceSquared(c, position);
-                if (d < bestDistance)
+                if (level < bestLevel || (level == bestLevel && d < bestDistance))
                 {
+                    bestLevel = level;
                     bestDistance = d;
                     structure = s;
                 }
@@ -329,8 +364,9 @@ public sealed class AutoplayPilot
         {
             if (!cube.Exists() || cube!.IsDestroyed) continue;
             var p = cube.Transform.Position;
-            // Cubes left hanging above the vehicle's reach are no target.
-            if (p.Y > ReachHeight) continue;
+            // Cubes left hanging above the vehicle's reach are no target (a cube is a unit box scaled to its size;
+            // a full-height column reaches the ground however tall it is).
+            if (p.Y - MathF.Abs(cube.Transform.LossyScale.Y) * 0.5f > ReachHeight) continue;
             var d = Vector3.DistanceSquared(p, position);
             if (d < bestDistance)
             {

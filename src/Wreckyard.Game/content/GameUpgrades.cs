@@ -22,7 +22,7 @@ public sealed class GameUpgrades
             AssociatedCurrency = currencies.Cash,
             UpgradeString = "Power",
             MaxLevel = 10,
-            UpgradeCost = [150, 400, 800, 1500, 2500, 4000, 6000, 9000, 13000, 18000],
+            UpgradeCost = [150, 400, 750, 1200, 1800, 2700, 3900, 5400, 7400, 10000],
             StarsOnValue = [0, 3, 6, 9],
             SubLevelSteps = [3, 6, 9],
         };

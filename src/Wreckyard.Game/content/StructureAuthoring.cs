@@ -45,6 +45,10 @@ public static class StructureAuthoring
 
     private static float BlockLength(StructureBlueprint blueprint) => Math.Clamp(blueprint.CellSize * 0.5f, 0.5f, 1.2f);
 
+    // Floors and roofs break into slabs a whole cell across: smaller tiles only multiplied the trips to the grinder
+    // (a floor of half-cell tiles was a quarter of a tall building's pieces) without reading any better on screen.
+    private static float SlabTile(StructureBlueprint blueprint) => blueprint.CellSize;
+
     private static void CutBuilding(StructureBlueprint blueprint, List<PieceBox> pieces)
     {
         var w = blueprint.Width;
@@ -55,19 +59,20 @@ public static class StructureAuthoring
         var block = BlockLength(blueprint);
         for (var f = 0; f < blueprint.Floors; f++)
         {
-            for (var row = 0; row < 2; row++)
+            var courses = blueprint.WallCourses;
+            for (var row = 0; row < courses; row++)
             {
-                var y0 = f * h + row * h * 0.5f;
-                var rowHeight = h * 0.5f;
-                var windows = row == 1 || (blueprint.Style == StructureStyle.Shop && f == 0);
-                var stagger = (f * 2 + row) % 2 == 1;
+                var rowHeight = h / courses;
+                var y0 = f * h + row * rowHeight;
+                var windows = row == courses - 1 || (blueprint.Style == StructureStyle.Shop && f == 0);
+                var stagger = (f * courses + row) % 2 == 1;
                 // Front and back span the full width; the sides fit between them so corners do not overlap.
                 CutWallRow(pieces, new Vector3(0f, 0f, -d * 0.5f + t * 0.5f), Vector3.UnitX, w, t, y0, rowHeight, block, stagger, windows, p);
                 CutWallRow(pieces, new Vector3(0f, 0f, d * 0.5f - t * 0.5f), Vector3.UnitX, w, t, y0, rowHeight, block, stagger, windows && blueprint.Style != StructureStyle.Shed, p);
                 CutWallRow(pieces, new Vector3(-w * 0.5f + t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
                 CutWallRow(pieces, new Vector3(w * 0.5f - t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
             }
-            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, blueprint.CellSize * 0.5f, p.Trim, PieceKind.Floor, roof: false);
+            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, SlabTile(blueprint), p.Trim, PieceKind.Floor, roof: false);
         }
         var top = blueprint.Floors * h;
         var pitched = blueprint.Style is StructureStyle.House or StructureStyle.Shed;
@@ -77,12 +82,12 @@ public static class StructureAuthoring
             for (var k = 0; k < 3; k++)
             {
                 var width = w + 0.4f - k * (w / 3.2f);
-                CutSlab(pieces, top + RoofThickness * (k + 0.5f), width, d + 0.4f, RoofThickness, blueprint.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
+                CutSlab(pieces, top + RoofThickness * (k + 0.5f), width, d + 0.4f, RoofThickness, SlabTile(blueprint), p.Roof, PieceKind.Roof, roof: true);
             }
         }
         else
         {
-            CutSlab(pieces, top + RoofThickness * 0.5f, w, d, RoofThickness, blueprint.CellSize * 0.5f, p.Roof, PieceKind.Roof, roof: true);
+            CutSlab(pieces, top + RoofThickness * 0.5f, w, d, RoofThickness, SlabTile(blueprint), p.Roof, PieceKind.Roof, roof: true);
         }
     }
 

@@ -55,6 +55,13 @@ public sealed record StructureBlueprint
     public bool AllowOptimizedFalling { get; init; }
     public int AnalyticsNumber { get; init; } = -1;
 
+    /// <summary>
+    /// Courses of wall blocks per floor. Houses and shops are brick-like (two); apartment blocks and the tower are
+    /// panel-built (one course a floor, every other panel glazed), which keeps a tall building's pieces to a number a
+    /// few loads can carry away.
+    /// </summary>
+    public int WallCourses => Style is StructureStyle.Apartment or StructureStyle.Tower ? 1 : 2;
+
     /// <summary>Buildings weigh more in the level's progress, report analytics, raise dust and announce their clearing.</summary>
     public bool IsBuilding => Style is StructureStyle.House or StructureStyle.Shop or StructureStyle.Apartment or StructureStyle.Tower;
 }

@@ -23,12 +23,12 @@ public static class TownStructures
         // Past the first cross road: levels 1 and 2.
         new(new StructureBlueprint { Name = "ShopButter", Style = StructureStyle.Shop, Width = 6f, Depth = 5f, FloorHeight = 3f, Level = 1, Palette = StructurePalette.Butter, TotalValue = 300f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-14f, 0f, 35f)),
         new(new StructureBlueprint { Name = "ShopSky", Style = StructureStyle.Shop, Width = 6f, Depth = 5f, FloorHeight = 3f, Level = 1, Palette = StructurePalette.Sky, TotalValue = 300f, AllowOptimizedFalling = true, AnalyticsNumber = 3 }, new Vector3(14f, 0f, 35f)),
-        new(new StructureBlueprint { Name = "ApartmentLilac", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 2, Palette = StructurePalette.Lilac, TotalValue = 600f, AnalyticsNumber = 4 }, new Vector3(-24f, 0f, 36f)),
-        new(new StructureBlueprint { Name = "ApartmentCoral", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 2, Palette = StructurePalette.Coral, TotalValue = 600f, AnalyticsNumber = 5 }, new Vector3(24f, 0f, 36f)),
+        new(new StructureBlueprint { Name = "ApartmentLilac", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 2, Palette = StructurePalette.Lilac, TotalValue = 800f, AnalyticsNumber = 4 }, new Vector3(-24f, 0f, 36f)),
+        new(new StructureBlueprint { Name = "ApartmentCoral", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 2, Palette = StructurePalette.Coral, TotalValue = 800f, AnalyticsNumber = 5 }, new Vector3(24f, 0f, 36f)),
         // The far end: levels 3 to 5.
-        new(new StructureBlueprint { Name = "ApartmentMint", Style = StructureStyle.Apartment, Width = 6f, Depth = 6f, Floors = 4, Level = 3, Palette = StructurePalette.Mint, TotalValue = 1000f, AnalyticsNumber = 6 }, new Vector3(-14f, 0f, 61f)),
-        new(new StructureBlueprint { Name = "ApartmentSky", Style = StructureStyle.Apartment, Width = 6f, Depth = 6f, Floors = 5, Level = 4, Palette = StructurePalette.Sky, TotalValue = 1500f, AnalyticsNumber = 7 }, new Vector3(14f, 0f, 61f)),
-        new(new StructureBlueprint { Name = "TowerLilac", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 7, Level = 5, Palette = StructurePalette.Lilac, TotalValue = 2500f, AnalyticsNumber = 8 }, new Vector3(-24f, 0f, 62f)),
+        new(new StructureBlueprint { Name = "ApartmentMint", Style = StructureStyle.Apartment, Width = 6f, Depth = 6f, Floors = 4, Level = 3, Palette = StructurePalette.Mint, TotalValue = 1600f, AnalyticsNumber = 6 }, new Vector3(-14f, 0f, 61f)),
+        new(new StructureBlueprint { Name = "ApartmentSky", Style = StructureStyle.Apartment, Width = 6f, Depth = 6f, Floors = 5, Level = 4, Palette = StructurePalette.Sky, TotalValue = 2400f, AnalyticsNumber = 7 }, new Vector3(14f, 0f, 61f)),
+        new(new StructureBlueprint { Name = "TowerLilac", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 7, Level = 5, Palette = StructurePalette.Lilac, TotalValue = 3200f, AnalyticsNumber = 8 }, new Vector3(-24f, 0f, 62f)),
     ];
 
     /// <summary>Builds every structure of the town block in the current scene, under one "Structures" group.</summary>

@@ -33,6 +33,9 @@ public static partial class PhysicsLayers
             var other = a == LoosePieceNoIntercollision ? b : a;
             return other is not (LoosePiece or SettledPiece or LoosePieceNoIntercollision);
         }
+        // Settled pieces are kinematic: were they solid to the vehicle, a heap of them would wall in a vehicle whose
+        // bed is full (it can neither collect nor push them). The pick-up sphere still finds them.
+        if (a == VehicleBody && b == SettledPiece) return false;
         return true;
     }
 }

@@ -14,7 +14,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
     private const int Seed = 7;
     /// <summary>Bounds of each half in simulated minutes.</summary>
     private const double FirstHalfMinutes = 5;
-    private const double SecondHalfMinutes = 5;
+    private const double SecondHalfMinutes = 20;
 
     private readonly ITestOutputHelper output;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wreckyard-autoplay-" + Guid.NewGuid().ToString("N"));
@@ -150,13 +150,14 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.Equal(cubesBefore, cubesAfter);
             Assert.Equal(clearedBefore, Cleared());
 
-            // On until nothing it can break is left (the pilot idles with the books at rest) or the bound.
+            // On until the whole town is down and hauled (the pilot idles with the books at rest), or the bound.
             var idleFrames = 0;
-            second.StepUntil(() => idleFrames > 300 && Settled(second), (int)(SecondHalfMinutes * 3600), () =>
-            {
-                ledger.Observe();
-                idleFrames = second.Pilot.Goal == AutoplayGoal.Idle && GameManager.Instance?.CurrentGameState == GameState.InGame ? idleFrames + 1 : 0;
-            });
+            second.StepUntil(() => idleFrames > 300 && Cleared() == GameObject.FindObjectsOfType<DestructableStructureController>().Count && Settled(second),
+                (int)(SecondHalfMinutes * 3600), () =>
+                {
+                    ledger.Observe();
+                    idleFrames = second.Pilot.Goal == AutoplayGoal.Idle && GameManager.Instance?.CurrentGameState == GameState.InGame ? idleFrames + 1 : 0;
+                });
             // Let anything in flight finish before the books are read.
             second.StepUntil(() => Settled(second), 1800, ledger.Observe);
             var structures = GameObject.FindObjectsOfType<DestructableStructureController>();
@@ -173,15 +174,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
                                  $"{s.allColliderCubes.Where(c => c.Exists()).Select(c => c!.Transform.Position.Y).DefaultIfEmpty().Min():0.##}, {hanging.Count} pieces worth {hanging.Sum(p => p.Value):0.##} on them");
             }
 
-            // Everything within reach is cleared: what stands at or below the power level hangs above the vehicle.
-            var power = Levels().Power;
-            foreach (var s in structures.Where(s => !s.IsBuildingDestroyed && s.StructureLevel <= power))
-            {
-                Assert.All(s.allColliderCubes.Where(c => c.Exists() && !c!.IsDestroyed),
-                    c => Assert.True(c!.Transform.Position.Y > AutoplayPilot.ReachHeight, $"{s.GameObject.Name} keeps a cube within reach at {c.Transform.Position}"));
-            }
+            // Every structure came down, the ones above the power level included (worn down when nothing else was
+            // left), within the bound.
+            Assert.All(structures, s => Assert.True(s.IsBuildingDestroyed, $"{s.GameObject.Name} (level {s.StructureLevel}) still stands with {s.CurrentColliders} cubes"));
             Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
-            Assert.True(Cleared() >= 1);
             Assert.True(ledger.Credited > 0);
             Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
             Assert.Empty(logs.Errors);

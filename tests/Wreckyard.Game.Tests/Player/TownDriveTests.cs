@@ -80,4 +80,25 @@ public class TownDriveTests
             Assert.True(after > before * 1.04f, $"before {before}, after {after}");
         }
     }
+
+    [Fact]
+    public void AHeapOfSettledPiecesDoesNotWallInTheVehicle()
+    {
+        var (w, vehicle) = StartInTown();
+        using (w)
+        {
+            // A wall of kinematic boxes on the settled-piece layer across the way, as rubble left at rest after a
+            // collapse lies when the bed is full and nothing can be picked up.
+            var start = vehicle.Transform.Position;
+            for (var i = -3; i <= 3; i++)
+            {
+                var box = new GameObject("SettledRubble") { Layer = PhysicsLayers.SettledPiece };
+                box.Transform.Position = start + new Vector3(i * 0.8f, 0.4f, 3f);
+                box.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.8f, 0.8f);
+                box.AddComponent<Rigidbody>().IsKinematic = true;
+            }
+            var moved = Drag(w, vehicle, new Vector2(0f, 400f), 2f);
+            Assert.True(moved.Z > 5f, $"moved {moved}");
+        }
+    }
 }

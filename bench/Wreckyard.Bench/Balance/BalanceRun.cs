@@ -1,0 +1,147 @@
+using Wreckyard.Engine;
+using Wreckyard.Game;
+
+namespace Wreckyard.Bench.Balance;
+
+/// <summary>
+/// Plays the first environment on autoplay from a fresh store and prints the timeline in simulated time: every
+/// upgrade bought, every structure cleared, the cash earned per ring, and where the pilot spent its time. This is
+/// the measurement behind the upgrade prices and structure values.
+/// </summary>
+internal sealed class BalanceRun : IBenchmark
+{
+    public string Name => "balance";
+    public string Description => "autoplay from a fresh store until the town is cleared: upgrade and clear timeline";
+
+    public int Run(string[] args)
+    {
+        var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
+        var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
+        var results = new List<double>();
+        foreach (var seed in seeds) results.Add(RunOnce(minutes, seed));
+        if (seeds.Length > 1)
+        {
+            Console.WriteLine($"clear times (simulated minutes, a negative one means not cleared within the bound): {string.Join(", ", results.Select(r => r.ToString("F1")))}");
+        }
+        return 0;
+    }
+
+    private static double RunOnce(double minutes, int seed)
+    {
+        const float frame = 1f / 60f;
+        var dir = Directory.CreateTempSubdirectory("wreckyard-bench-balance-");
+        Log.ConsoleEnabled = false;
+        PlatformSettings.DataFolder = dir.FullName;
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
+        var host = new HeadlessHost(rt, frame);
+        GameScenes.RegisterAll(rt.Scenes);
+        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
+        var pilot = Game.Autoplay.Install(rt);
+        Console.WriteLine($"balance: seed {seed}, fresh store, bound {minutes} simulated minutes");
+        if (Trace)
+            foreach (var p in TownStructures.Placements)
+                Console.WriteLine($"  {p.Blueprint.Name,-15} " + string.Join(", ", StructureAuthoring.Cut(p.Blueprint).Pieces.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")));
+
+        var upgrades = GameUpgrades.Current;
+        var cash = GameCurrencies.Current.Cash;
+        var levels = new int[3];
+        var cleared = new HashSet<string>();
+        var goalSeconds = new Dictionary<AutoplayGoal, double>();
+        var frames = (int)(minutes * 3600);
+        var clearedAt = -1.0;
+        var described = false;
+        var lostValue = new Dictionary<string, float>();
+        var lastState = new Dictionary<FallingBuildingPiece, string>();
+        var collectedBy = new Dictionary<string, int>();
+        var earned = 0.0;
+        var spent = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            var t = (i + 1) * frame;
+            goalSeconds[pilot.Goal] = goalSeconds.GetValueOrDefault(pilot.Goal) + frame;
+            if (Trace && i % 1800 == 0 && PlayerController.Instance is { } v)
+                Console.WriteLine($"  {Clock(t)}  {pilot.Goal} at {v.Transform.Position:F1}, load {v.PlayerResourceController?.Piles.Sum(p => p.CurrentNumberPieces)}");
+            var now = cash.Value;
+            var tracks = upgrades.All;
+            for (var k = 0; k < 3; k++)
+            {
+                var level = tracks[k].GetUpgradeLevel();
+                if (level == levels[k]) continue;
+                for (var l = levels[k]; l < level; l++) spent += tracks[k].GetCostForLevel(l);
+                levels[k] = level;
+                Console.WriteLine($"  {Clock(t)}  {tracks[k].UpgradeString} -> {level}   (cash left {now:F0})");
+            }
+            // Earned so far: what the wallet holds plus what it paid for upgrades.
+            earned = now + spent;
+
+            var structures = GameObject.FindObjectsOfType<DestructableStructureController>();
+            if (structures.Count == 0) continue;
+            if (Trace && GameManager.Instance is { } gm)
+            {
+                foreach (var p in gm.AllFallingBuildingPieces)
+                {
+                    if (!p.Exists()) continue;
+                    if (p.Collected)
+                    {
+                        if (lastState.Remove(p, out var was)) collectedBy[was] = collectedBy.GetValueOrDefault(was) + 1;
+                        continue;
+                    }
+                    lastState[p] = p.IsFalling ? (p.IsGrounded ? "falling grounded" : "falling in the air or on a heap") : "settled";
+                }
+            }
+            if (!described)
+            {
+                described = true;
+                foreach (var s in structures)
+                    foreach (var piece in s.fallingPieces)
+                        piece.OnInstantDestroy += lost =>
+                        {
+                            var key = $"{(lost.IsFalling ? "falling" : "hanging")}{(lost.IsRoof ? " roof" : "")}{(lost.Transform.Position.Y < -4f ? " fell through" : "")}";
+                            lostValue[key] = lostValue.GetValueOrDefault(key) + lost.Value;
+                        };
+                foreach (var s in structures)
+                    Console.WriteLine($"  {s.GameObject.Name,-15} level {s.StructureLevel}  {s.fallingPieces.Count,4} pieces  {s.allColliderCubes.Count,2} cubes  value {s.fallingPieces.Sum(p => p.Value),6:F0}");
+            }
+            var standing = 0;
+            foreach (var s in structures)
+            {
+                if (s.IsBuildingDestroyed) { if (cleared.Add(s.GameObject.Name)) Console.WriteLine($"  {Clock(t)}  cleared {s.GameObject.Name} (level {s.StructureLevel}), earned so far {earned:F0}"); }
+                else standing++;
+            }
+            if (standing == 0 && clearedAt < 0)
+            {
+                clearedAt = t / 60.0;
+                Console.WriteLine($"  {Clock(t)}  the whole town is cleared");
+                break;
+            }
+        }
+        Console.WriteLine($"  earned {earned:F0}, spent {spent:F0}, cash {cash.Value:F0}; levels power {levels[0]}, capacity {levels[1]}, speed {levels[2]}; dumps {pilot.Dumps}");
+        if (Trace) Console.WriteLine("  state of pieces the frame before they were collected: " + string.Join(", ", collectedBy.Select(c => $"{c.Key} {c.Value}")));
+        Console.WriteLine("  time by goal: " + string.Join(", ", goalSeconds.OrderByDescending(g => g.Value).Select(g => $"{g.Key} {g.Value:F0} s")));
+        var standingNames = GameObject.FindObjectsOfType<DestructableStructureController>().Where(s => !s.IsBuildingDestroyed).Select(s => $"{s.GameObject.Name} L{s.StructureLevel} {s.CurrentColliders}c");
+        var loose = GameManager.Instance?.AllFallingBuildingPieces.Where(p => p.Exists() && p.HasDisconnected && !p.Collected).ToList() ?? [];
+        Console.WriteLine($"  loose pieces left: {loose.Count} worth {loose.Sum(p => p.Value):F0} ({loose.Count(p => p.IsGrounded)} grounded)");
+        if (Trace)
+            foreach (var p in loose.Where(p => p.Transform.Position.Y > AutoplayPilot.ReachHeight).Take(12))
+                Console.WriteLine($"    out of reach: {p.ParentStructure?.GameObject.Name} at {p.Transform.Position:F1}, falling {p.IsFalling}, grounded {p.IsGrounded}, layer {p.GameObject.Layer}");
+        var hangingOnCleared = GameObject.FindObjectsOfType<DestructableStructureController>().Where(s => s.IsBuildingDestroyed)
+            .SelectMany(s => s.fallingPieces).Where(p => p.Exists() && !p.IsFalling).ToList();
+        Console.WriteLine($"  pieces still hanging on cleared structures: {hangingOnCleared.Count} worth {hangingOnCleared.Sum(p => p.Value):F0}");
+        foreach (var g in hangingOnCleared.GroupBy(p => (p.ParentStructure?.GameObject.Name, p.IsRoof, p.HasDisconnected)))
+            Console.WriteLine($"    {g.Key.Item1} roof {g.Key.IsRoof} disconnected {g.Key.HasDisconnected}: {g.Count()} worth {g.Sum(p => p.Value):F0}, y {g.Min(p => p.Transform.Position.Y):F1}..{g.Max(p => p.Transform.Position.Y):F1}");
+        var bed = PlayerController.Instance?.PlayerResourceController?.Piles.Sum(p => p.CurrentValue) ?? 0f;
+        var pile = GameObject.FindObjectOfType<CashPile>();
+        Console.WriteLine($"  value in the bed {bed:F0}, bills on the pile {pile?.AllCash.Count ?? 0}");
+        Console.WriteLine("  value removed without payment: " + string.Join(", ", lostValue.Select(l => $"{l.Key} {l.Value:F0}")));
+        Console.WriteLine("  still standing: " + string.Join(", ", standingNames));
+        rt.Quit();
+        rt.Dispose();
+        try { dir.Delete(recursive: true); } catch (IOException) { }
+        return clearedAt < 0 ? -minutes : clearedAt;
+    }
+
+    private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
+
+    private static string Clock(float seconds) => $"{(int)seconds / 60:D2}:{(int)seconds % 60:D2}";
+}
