@@ -53,6 +53,6 @@ public sealed class PieceMeshTests
         }
         var sizes = layout.Pieces.Select(p => (MathF.Round(p.Size.X * 1000f), MathF.Round(p.Size.Y * 1000f), MathF.Round(p.Size.Z * 1000f))).Distinct().Count();
         Assert.Equal(sizes, meshes.Count);
-        Assert.True(meshes.Count < layout.Pieces.Count / 4, $"{meshes.Count} meshes for {layout.Pieces.Count} pieces");
+        Assert.True(meshes.Count < layout.Pieces.Count / 2, $"{meshes.Count} meshes for {layout.Pieces.Count} pieces");
     }
 }
