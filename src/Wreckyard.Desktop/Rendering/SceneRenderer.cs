@@ -249,7 +249,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
-            RenderBatches.Draw(b, gpu.GetMaterial(b.Material!, stillShadows, movingShadows));
+            RenderBatches.Draw(b, gpu.GetTintedMaterial(b.Texture, stillShadows, movingShadows));
             drawCalls++;
             instances += b.Count;
         }
