@@ -52,6 +52,10 @@ internal static class Program
             PublisherAdSettings.Mode = options.Ads;
             SceneTable.RegisterAll(runtime);
             GameScenes.RegisterAll(runtime.Scenes);
+            // Progress reaches the disk every few seconds, and a polite kill (log-out, shutdown, Ctrl+C) quits
+            // through the game's own quit, which saves everything.
+            StoreAutosave.Install(runtime);
+            using var signals = QuitSignals.Listen(runtime);
             // The game starts in its initialization scene unless a test scene is asked for.
             runtime.Scenes.LoadSceneNow(options.Scene ?? GameScenes.Initialization);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
@@ -69,9 +73,14 @@ internal static class Program
         runtime.GetSystem(FramePhase.Render, static () => new TitleProbe());
         if (options.Autoplay) Autoplay.Install(runtime);
         var frames = options.Frames ?? 600;
-        host.Steps(frames);
+        var ran = 0;
+        while (ran < frames && !runtime.QuitRequested)
+        {
+            host.Step();
+            ran++;
+        }
         runtime.Quit();
-        Log.Info($"Ran {frames} frames headless.");
+        Log.Info($"Ran {ran} frames headless.");
         runtime.Dispose();
         return 0;
     }

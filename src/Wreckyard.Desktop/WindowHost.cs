@@ -8,7 +8,7 @@ namespace Wreckyard.Desktop;
 
 /// <summary>
 /// The real-clock loop: one engine frame, then drawing, then waiting for the next frame at the engine's target
-/// frame rate. Owns the window; F11 or Alt+Enter toggles fullscreen, F3 the debug overlay.
+/// frame rate. Owns the window; F11 or Alt+Enter toggles fullscreen, F3 the debug overlay, F12 saves a screenshot.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -75,6 +75,11 @@ internal sealed class WindowHost : IDisposable
             Renderer.Draw(runtime, w, h);
             ran++;
             if (screenshot is not null && frames is not null && ran == frames) Screenshot.Save(screenshot);
+            if (screenshotRequested)
+            {
+                screenshotRequested = false;
+                Screenshot.Save(Screenshot.NextInFolder(Wreckyard.Game.PlatformSettings.DataFolder));
+            }
             Raylib.EndDrawing();
             profile?.End(RenderStage.Swap);
             FramePresented?.Invoke();
@@ -93,7 +98,11 @@ internal sealed class WindowHost : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
+        // Taken after this frame is drawn, so the picture is the one on screen when the key went down.
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
+
+    private bool screenshotRequested;
 
     private void UpdateFrameStats(float dt)
     {

@@ -36,4 +36,43 @@ public class ExecutableTests
         var ms = int.Parse(title.Split("title shown after ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(ms, 1, 60_000);
     }
+
+    [Fact]
+    public async Task ATerminationRequestQuitsThroughTheGameAndSavesTheStore()
+    {
+        var data = Directory.CreateTempSubdirectory("wreckyard-test-");
+        var psi = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --headless --frames 10000000 --data-dir \"{data.FullName}\"")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var log = Path.Combine(data.FullName, "wreckyard.log");
+        // Wait until the town is up and being played, then ask the process to end as a shutdown would.
+        while (!(File.Exists(log) && ReadShared(log).Contains("Environment Loaded!", StringComparison.Ordinal)))
+        {
+            if (p.HasExited) Assert.Fail($"exited early: {await stderr}");
+            await Task.Delay(100, cts.Token);
+        }
+        using (var kill = Process.Start("kill", $"-TERM {p.Id}")) await kill.WaitForExitAsync(cts.Token);
+        await p.WaitForExitAsync(cts.Token);
+        var output = await stdout;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+        Assert.Contains("Quitting on SIGTERM", output, StringComparison.Ordinal);
+        Assert.Contains("frames headless", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Ran 10000000 frames", output, StringComparison.Ordinal);
+        // The quit wrote the store: the wallet is there.
+        using var store = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data.FullName, "store.json")));
+        Assert.True(store.RootElement.GetProperty("floats").TryGetProperty("Currency_Cash", out _), "no wallet in the store");
+        data.Delete(recursive: true);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
 }

@@ -35,11 +35,20 @@ public sealed class TransformTrack : AnimationTrack
             if (track.X is not null) v.X = track.X.Evaluate(t);
             if (track.Y is not null) v.Y = track.Y.Evaluate(t);
             if (track.Z is not null) v.Z = track.Z.Evaluate(t);
+            // A pose that holds (an idle clip, a flat curve) is not written again: every write marks the transform
+            // moved, and a moved collider is carried to its new pose in the physics world at every step.
             switch (track.Property)
             {
-                case TransformProperty.LocalPosition: transform.LocalPosition = v; break;
-                case TransformProperty.LocalScale: transform.LocalScale = v; break;
-                default: transform.LocalEulerAngles = v; break;
+                case TransformProperty.LocalPosition:
+                    if (transform.LocalPosition != v) transform.LocalPosition = v;
+                    break;
+                case TransformProperty.LocalScale:
+                    if (transform.LocalScale != v) transform.LocalScale = v;
+                    break;
+                default:
+                    var rotation = Rotations.Euler(v);
+                    if (transform.LocalRotation != Quaternion.Normalize(rotation)) transform.LocalRotation = rotation;
+                    break;
             }
         }
     }

@@ -3,8 +3,9 @@ namespace Wreckyard.Engine;
 internal enum CallbackKind { Update, FixedUpdate, LateUpdate }
 
 /// <summary>
-/// Ordered list of components for one per-frame step. Removal during a pass leaves a hole that is compacted
-/// after the pass, so a pass never allocates and never skips a neighbour.
+/// Ordered list of components for one per-frame step. Removal leaves a hole that is compacted before the next
+/// pass (or when the list would grow), so a pass never allocates and never skips a neighbour, and tearing down
+/// thousands of components costs one compaction instead of one per component.
 /// </summary>
 internal sealed class CallbackList
 {
@@ -22,6 +23,7 @@ internal sealed class CallbackList
     {
         ref var index = ref IndexOf(c);
         if (index >= 0) return;
+        if (count == items.Length && holes > 0 && passes == 0) Compact();
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         index = count;
         items[count++] = c;
@@ -34,12 +36,12 @@ internal sealed class CallbackList
         items[index] = null;
         index = -1;
         holes++;
-        if (passes == 0) Compact();
     }
 
     /// <summary>Starts a pass; returns the bound (items added during the pass wait for the next one).</summary>
     public int BeginPass()
     {
+        if (passes == 0 && holes > 0) Compact();
         passes++;
         return count;
     }

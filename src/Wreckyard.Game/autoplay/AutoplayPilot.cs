@@ -39,6 +39,9 @@ public sealed class AutoplayPilot
     private readonly HashSet<FallingBuildingPiece> skippedPieces = new();
     private readonly HashSet<DestructableStructureController> skippedStructures = new();
     private readonly List<VehicleUpgradeButton> buttons = new();
+    /// <summary>The level's structures, found once per game manager (a level makes no structures in play).</summary>
+    private readonly List<DestructableStructureController> structures = new();
+    private GameManager? structuresOf;
     private UpgradeVehicleCanvas? buttonsOf;
     private GrinderDropoff? grinderFound;
     private WorldUpgradeTrigger? padFound;
@@ -180,7 +183,7 @@ public sealed class AutoplayPilot
             }
             // Only with nothing loose left anywhere does it wear down a building above its power level: slow, but
             // better than standing idle a little short of the next level's price.
-            if (NearestStructure(position, now, allowAbovePower: !AnyLoosePiece(manager), out var cube) is not null)
+            if (NearestStructure(manager, position, now, out var cube) is not null)
             {
                 Goal = AutoplayGoal.BreakStructure;
                 return cube;
@@ -295,9 +298,12 @@ public sealed class AutoplayPilot
         return false;
     }
 
-    private DestructableStructureController? NearestStructure(Vector3 position, float now, bool allowAbovePower, out Vector3 cubePosition)
+    private DestructableStructureController? NearestStructure(GameManager manager, Vector3 position, float now, out Vector3 cubePosition)
     {
         cubePosition = default;
+        // Scanning every loose piece is only worth it when a building above the power level is in question.
+        bool? allowAbove = null;
+        bool AllowAbovePower() => allowAbove ??= !AnyLoosePiece(manager);
         var power = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
         if (power != powerLevelSeen)
         {
@@ -309,7 +315,7 @@ public sealed class AutoplayPilot
         if (structure is not null)
         {
             if (!structure.Exists() || structure.IsBuildingDestroyed || structure.CurrentColliders == 0) structure = null;
-            else if (structure.StructureLevel > power && !allowAbovePower) structure = null;
+            else if (structure.StructureLevel > power && !AllowAbovePower()) structure = null;
             else if (structure.CurrentColliders < structureCubes)
             {
                 structureCubes = structure.CurrentColliders;
@@ -326,10 +332,17 @@ public sealed class AutoplayPilot
             lastStructureSearch = now;
             var bestDistance = float.MaxValue;
             var bestLevel = int.MaxValue;
-            foreach (var s in GameObject.FindObjectsOfType<DestructableStructureController>())
+            if (structuresOf != manager)
             {
-                if (s.IsBuildingDestroyed || s.CurrentColliders == 0 || skippedStructures.Contains(s)) continue;
-                if (s.StructureLevel > power && !allowAbovePower) continue;
+                // Searching the whole level twice a second cost a list and a walk of thousands of objects each time.
+                structuresOf = manager;
+                structures.Clear();
+                structures.AddRange(GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true));
+            }
+            foreach (var s in structures)
+            {
+                if (!s.Exists() || !s.GameObject.ActiveInHierarchy || s.IsBuildingDestroyed || s.CurrentColliders == 0 || skippedStructures.Contains(s)) continue;
+                if (s.StructureLevel > power && !AllowAbovePower()) continue;
                 if (NearestCube(s, position) is not { } c) continue;
                 // Anything at or below the power level first (nearest); above it, the weakest (then nearest).
                 var level = Math.Max(s.StructureLevel - power, 0);

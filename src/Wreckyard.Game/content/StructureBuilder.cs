@@ -63,7 +63,8 @@ public static partial class StructureBuilder
             structure.fallingPieces.Add(piece);
             if (box.IsRoof) structure.allRoofPieces.Add(piece);
         }
-        foreach (var piece in structure.allRoofPieces) piece.TryFindRoofConnection();
+        // The pieces just made are the structure's whole piece tree, in hierarchy order.
+        foreach (var piece in structure.allRoofPieces) piece.TryFindRoofConnection(pieces);
 
         foreach (var cell in layout.Cubes)
         {

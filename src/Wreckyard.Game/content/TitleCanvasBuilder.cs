@@ -23,7 +23,7 @@ internal static class TitleCanvasBuilder
         prompt.Bold = true;
         prompt.GameObject.AddComponent<PulseScale>();
 
-        var sound = UiFactory.CreateButton("SoundButton", root, new Vector2(1f, 1f), new Vector2(300, 110), new Vector2(-198, -103),
+        var sound = UiFactory.CreateButton("SoundButton", root, new Vector2(1f, 1f), new Vector2(300, 110), new Vector2(-380, -103),
             UiSprites.Get(UiSprites.Button), Color.White, SoundLabel(), 44, Palette.Ink);
         var label = sound.GetComponentInChildren<UiText>()!;
         sound.OnClick += () =>

@@ -42,7 +42,8 @@ public static class VehicleModel
         Part(body, "Windscreen", new Vector3(0f, 1.15f, 0.86f), new Vector3(0.85f, 0.45f, 0.04f), Glass);
 
         var blade = Part(body, "Blade", new Vector3(0f, 0.38f, 1.35f), new Vector3(1.75f, 0.55f, 0.15f), Orange);
-        var bigBlade = Part(body, "BladeBig", new Vector3(0f, 0.45f, 1.42f), new Vector3(2.1f, 0.8f, 0.22f), Orange);
+        var bigBlade = BigBlade(body, "BladeBig", teeth: false);
+        var ram = BigBlade(body, "BladeRam", teeth: true);
 
         Part(body, "BedFloor", new Vector3(0f, 0.72f, -0.65f), new Vector3(1.45f, 0.08f, 1.05f), BedFloor);
         var lowWalls = BedWalls(body, "BedWalls", 0.25f);
@@ -79,7 +80,7 @@ public static class VehicleModel
         // Star counts: one at level 0, and one more at each further threshold of the track.
         return new VehicleModelParts(
             graphics,
-            [Range(blade, 0, 2), Range(bigBlade, 2, int.MaxValue)],
+            [Range(blade, 0, 2), Range(bigBlade, 2, 3), Range(ram, 3, int.MaxValue)],
             [Range(lowWalls, 0, 2), Range(highWalls, 2, int.MaxValue)],
             [Range(exhausts, 2, int.MaxValue)]);
     }
@@ -90,6 +91,30 @@ public static class VehicleModel
         useLevelRange = true,
         activeRange = (fromStars, belowStars),
     };
+
+    /// <summary>
+    /// The stronger blades: wider and taller, boxed in by steel side guards and a steel top edge so the power star
+    /// reads from the play camera; the ram adds a row of steel teeth along the bottom.
+    /// </summary>
+    private static GameObject BigBlade(Transform body, string name, bool teeth)
+    {
+        var group = new GameObject(name, body);
+        var g = group.Transform;
+        Part(g, "Plate", new Vector3(0f, 0.45f, 1.42f), new Vector3(2.1f, 0.8f, 0.22f), Orange);
+        Part(g, "EdgeTop", new Vector3(0f, 0.88f, 1.45f), new Vector3(2.2f, 0.1f, 0.3f), Steel);
+        foreach (var x in new[] { -1.1f, 1.1f })
+        {
+            Part(g, x < 0f ? "GuardL" : "GuardR", new Vector3(x, 0.45f, 1.3f), new Vector3(0.1f, 0.9f, 0.55f), Steel);
+        }
+        if (teeth)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                Part(g, "Tooth", new Vector3(-0.84f + i * 0.42f, 0.14f, 1.62f), new Vector3(0.18f, 0.16f, 0.26f), Steel);
+            }
+        }
+        return group;
+    }
 
     private static GameObject BedWalls(Transform body, string name, float height)
     {

@@ -45,6 +45,13 @@ public sealed partial class GameManager : Component
 
     public static GameManager? Instance => Singleton<GameManager>.Instance;
 
+    /// <summary>
+    /// The live registered manager, or null, without the search <see cref="Instance"/> falls back to. For destroy
+    /// steps: while a level is torn down the manager may already be gone, and searching the rest of the level
+    /// once per piece made unloading quadratic.
+    /// </summary>
+    internal static GameManager? Registered => P.registered is { } m && m.Exists() ? m : null;
+
     /// <summary>The level counter, read from the store on first use and written through on every change.</summary>
     public static int LevelOnCurrent
     {
@@ -68,6 +75,7 @@ public sealed partial class GameManager : Component
     {
         if (!Singleton<GameManager>.Register(this)) return;
         registered = true;
+        P.registered = this;
         ApplyTweenCapacity();
         Time.TargetFrameRate = PlatformSettings.DisplayRefreshRate;
         var p = P;
@@ -89,7 +97,10 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (registered) Singleton<GameManager>.Unregister(this);
+        if (!registered) return;
+        Singleton<GameManager>.Unregister(this);
+        var p = P;
+        if (p.registered == this) p.registered = null;
     }
 
     protected override void Update()

@@ -11,4 +11,6 @@ internal sealed class GameManagerProcessState
     public bool hasVoraInitialized;
     public bool hasInitializedNetwork;
     public NetworkReachability lastReachabilityStatus = NetworkReachability.NotReachable;
+    /// <summary>The manager that won the singleton registration, read without the scene search.</summary>
+    public GameManager? registered;
 }

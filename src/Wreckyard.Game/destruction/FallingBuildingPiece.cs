@@ -32,6 +32,8 @@ public partial class FallingBuildingPiece
     internal Quaternion startingRotation;
     internal Tween collectionTween;
     private Action? endHop;
+    /// <summary>The manager this piece registered with as loose, so its destroy step needs no search.</summary>
+    private GameManager? registry;
 
     public float Value { get; set; }
     public bool IsGround { get; set; }
@@ -107,7 +109,11 @@ public partial class FallingBuildingPiece
         isFalling = true;
         HasDisconnected = true;
         OnBroken?.Invoke(this);
-        if (!DestroyOnLanding) GameManager.Instance?.AddFallingPiece(this);
+        if (!DestroyOnLanding && GameManager.Instance is { } manager)
+        {
+            manager.AddFallingPiece(this);
+            registry = manager;
+        }
         AudioManager.Instance?.PlayFallingClip();
     }
 
@@ -307,7 +313,10 @@ public partial class FallingBuildingPiece
             connectedPiece.OnBroken -= OnSupportBroken;
         }
         if (collectionTween.IsActive) collectionTween.Kill();
-        GameManager.Instance?.RemoveFallingPiece(this);
+        registry?.RemoveFallingPiece(this);
+        // Pieces may be registered by hand (tools, tests): the live manager forgets them too.
+        if (GameManager.Registered is { } live && live != registry) live.RemoveFallingPiece(this);
+        registry = null;
     }
 
     /// <summary>Authoring: rests a roof piece on the nearest non-roof piece of its structure.</summary>
@@ -316,11 +325,28 @@ public partial class FallingBuildingPiece
         if (!IsRoof) return;
         var structure = GameObject.GetComponentInParent<DestructableStructureController>();
         if (structure is null) return;
+        var candidates = RoofSearchScratch;
+        candidates.Clear();
+        structure.GameObject.GetComponentsInChildren(candidates, includeInactive: false);
+        TryFindRoofConnection(candidates);
+        candidates.Clear();
+    }
+
+    /// <summary>
+    /// The same among <paramref name="candidates"/>, which must be the structure's active pieces in hierarchy
+    /// order (ties go to the first): the structure builder has that list at hand, and walking the whole
+    /// structure once per roof piece was a large share of building a level.
+    /// </summary>
+    public void TryFindRoofConnection(IReadOnlyList<FallingBuildingPiece> candidates)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        if (!IsRoof) return;
         connectedPiece = null;
         var best = float.PositiveInfinity;
         var me = Transform.Position;
-        foreach (var other in structure.GameObject.GetComponentsInChildren<FallingBuildingPiece>(includeInactive: false))
+        for (var i = 0; i < candidates.Count; i++)
         {
+            var other = candidates[i];
             if (other == this || other.IsRoof) continue;
             var d = Vector3.Distance(me, other.Transform.Position);
             if (d < best)
@@ -330,4 +356,7 @@ public partial class FallingBuildingPiece
             }
         }
     }
+
+    [ThreadStatic] private static List<FallingBuildingPiece>? roofSearchScratch;
+    private static List<FallingBuildingPiece> RoofSearchScratch => roofSearchScratch ??= new List<FallingBuildingPiece>(512);
 }

@@ -318,4 +318,30 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(0, scaledReceiver.Exits);
         Assert.Equal("Leaving", scaled.GetCurrentStateInfo().Name);
     }
+    [Fact]
+    public void A_held_pose_leaves_the_transform_unmarked_and_a_moving_clip_still_moves_it()
+    {
+        var c = new AnimatorController("Machine").AddBool("Shaking");
+        var idle = c.AddState("Idle", new AnimationClip("Idle", 1f)
+            .Position("", AnimationCurve.Constant(0f, 1f, 0f), AnimationCurve.Constant(0f, 1f, 2f), AnimationCurve.Constant(0f, 1f, 0f))
+            .EulerAngles("", AnimationCurve.Constant(0f, 1f, 0f), AnimationCurve.Constant(0f, 1f, 30f), AnimationCurve.Constant(0f, 1f, 0f)), loop: true);
+        var shake = c.AddState("Shake", new AnimationClip("Shake", 0.2f)
+            .Position("", AnimationCurve.Linear(0f, 0f, 1f, 1f), null, null), loop: true);
+        c.DefaultState = idle;
+        idle.AddTransition(shake).IfBool("Shaking", true);
+        var obj = new GameObject("Machine");
+        var anim = obj.AddComponent<Animator>();
+        anim.Controller = c;
+        host.Steps(3);
+        Assert.Equal(2f, obj.Transform.LocalPosition.Y, 5);
+        var version = obj.Transform.Version;
+        host.Steps(10);
+        // Rewriting the same pose would mark the object moved, and its colliders would be carried anew every step.
+        Assert.Equal(version, obj.Transform.Version);
+
+        anim.SetBool("Shaking", true);
+        host.Steps(5);
+        Assert.NotEqual(version, obj.Transform.Version);
+        Assert.NotEqual(0f, obj.Transform.LocalPosition.X);
+    }
 }

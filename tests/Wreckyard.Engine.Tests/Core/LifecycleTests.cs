@@ -19,6 +19,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ManyDisabledBetweenFramesLeaveTheOthersInOrderAndNewcomersLast()
+    {
+        using var w = new TestWorld();
+        var journal = new List<string>();
+        var objs = new List<GameObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = new GameObject($"O{i}");
+            o.AddComponent(new Recorder { Journal = journal, Tag = $"{i}" });
+            objs.Add(o);
+        }
+        w.Step();
+        // Holes left by a teardown outside any pass, then more components than the list held before.
+        for (var i = 0; i < 200; i += 2) objs[i].SetActive(false);
+        for (var i = 200; i < 400; i++) new GameObject($"O{i}").AddComponent(new Recorder { Journal = journal, Tag = $"{i}" });
+        objs[0].SetActive(true);
+        journal.Clear();
+        w.Step();
+        var updates = journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).Select(e => int.Parse(e[..e.IndexOf('.')])).ToList();
+        var expected = Enumerable.Range(0, 200).Where(i => i % 2 == 1).Concat(Enumerable.Range(200, 200)).Append(0).ToList();
+        Assert.Equal(expected, updates);
+    }
+
+    [Fact]
     public void ObjectCreatedInactiveIsCreatedWhenFirstActivated()
     {
         using var w = new TestWorld();

@@ -81,4 +81,34 @@ public sealed class StoreTests : IDisposable
         Assert.Equal(dir.FullName, DataFolder.Resolve(dir.FullName));
         Assert.EndsWith("wreckyard", DataFolder.Resolve(null), StringComparison.OrdinalIgnoreCase);
     }
+
+    [Fact]
+    public void AutosaveWritesAChangedStoreAtMostEveryIntervalAlsoWhilePaused()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(PathOf) });
+        try
+        {
+            var host = new HeadlessHost(rt, 0.1f);
+            StoreAutosave.Install(rt, 2f);
+            host.Steps(30);
+            Assert.Equal(0, rt.Store.WriteCount); // nothing changed, nothing written
+
+            // The first change after a quiet spell is written at once; the next ones wait for the interval.
+            rt.Store.SetFloat("Currency_Cash", 150f);
+            host.Step();
+            Assert.Equal(150f, KeyValueStore.Open(PathOf).GetFloat("Currency_Cash"));
+            rt.Store.SetFloat("Currency_Cash", 10f);
+            host.Steps(15);
+            Assert.Equal(150f, KeyValueStore.Open(PathOf).GetFloat("Currency_Cash"));
+            // A paused game still gets its progress written (the interval is real time).
+            rt.Time.TimeScale = 0f;
+            host.Steps(6);
+            Assert.Equal(10f, KeyValueStore.Open(PathOf).GetFloat("Currency_Cash"));
+            Assert.Equal(2, rt.Store.WriteCount);
+        }
+        finally
+        {
+            rt.Dispose();
+        }
+    }
 }

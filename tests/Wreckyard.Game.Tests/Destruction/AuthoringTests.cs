@@ -90,6 +90,20 @@ public sealed class AuthoringTests
         Assert.False(s.IsActive);
     }
 
+    [Theory]
+    [MemberData(nameof(Structures))]
+    public void The_builders_roof_links_are_the_ones_a_search_of_the_built_structure_finds(string name)
+    {
+        using var w = new DestructionWorld();
+        var s = StructureBuilder.Build(StructureAuthoring.Cut(Blueprint(name)), new Vector3(3f, 0f, -2f));
+        foreach (var roof in s.allRoofPieces)
+        {
+            var linked = roof.connectedPiece;
+            roof.TryFindRoofConnection();
+            Assert.Same(roof.connectedPiece, linked);
+        }
+    }
+
     [Fact]
     public void Stronger_structures_stand_further_from_the_start()
     {

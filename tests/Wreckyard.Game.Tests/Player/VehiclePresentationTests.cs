@@ -143,6 +143,7 @@ public class VehiclePresentationTests
     [Theory]
     [InlineData(0, 0, 0, "Blade", "BedWalls")]
     [InlineData(3, 0, 0, "BladeBig", "BedWalls")]
+    [InlineData(6, 0, 0, "BladeRam", "BedWalls")]
     [InlineData(2, 4, 3, "Blade", "BedWalls")]
     [InlineData(0, 5, 0, "Blade", "BedWallsHigh")]
     [InlineData(0, 0, 4, "Blade", "BedWalls", "Exhausts")]
@@ -155,7 +156,7 @@ public class VehiclePresentationTests
         for (var i = 0; i < speed; i++) tracks.MovementSpeedUpgrade.TryIncrementUpgradeLevel(false);
         w.Host.Step();
         var body = w.Graphics.Transform.Find(VehicleAnimation.BodyPath)!;
-        foreach (var name in new[] { "Blade", "BladeBig", "BedWalls", "BedWallsHigh", "Exhausts" })
+        foreach (var name in new[] { "Blade", "BladeBig", "BladeRam", "BedWalls", "BedWallsHigh", "Exhausts" })
         {
             Assert.Equal(shown.Contains(name), body.Find(name)!.GameObject.ActiveSelf);
         }

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using Wreckyard.Engine;
+using Wreckyard.Game;
+
+namespace Wreckyard.Bench.Autoplay;
+
+/// <summary>
+/// Driving with nothing breaking: the vehicle laps a loop of open road near the start, steered through the real
+/// drag path by a scripted finger, and should allocate nothing per frame. The run checks that no structure was
+/// touched and nothing came loose, so the figure is the driving path alone.
+/// </summary>
+internal sealed class DriveBenchmark : IBenchmark
+{
+    // Corners of the loop: road and pavement below the lamp posts, clear of the grinder and the cash pile, and
+    // outside every structure's full-detail zone, so no structure swaps its detail.
+    private static readonly Vector2[] OpenLoop = [new(-3f, -7f), new(4f, -7f), new(4f, 1f), new(-3f, 1f)];
+    // The same loop stretched up to the lamp posts: each lap brings both into full detail and back.
+    private static readonly Vector2[] LampLoop = [new(-3f, -7f), new(4f, -7f), new(4f, 4f), new(-3f, 4f)];
+    private const float CornerReached = 1.5f;
+    private const float Throttle = 0.8f;
+
+    public string Name => "drive";
+    public string Description => "laps of open road near the start, nothing breaking: frame time, bytes per frame (args: seconds, open|lamps)";
+
+    public int Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 120.0;
+        var route = args.Length > 1 ? args[1] : "open";
+        var loop = route == "lamps" ? LampLoop : OpenLoop;
+        FramePhaseProbe? probe = null;
+        var input = new ScriptedInputSource(540, 960);
+        using var session = AutoplaySession.Start(beforeLoad: rt => probe = FramePhaseProbe.Install(rt), input: input);
+        var rt = session.Runtime;
+        var finger = new AutoplayFinger();
+
+        // The first press starts the game, as a player's first drag does.
+        var corner = 0;
+        var cubesBefore = CountCubes();
+        var laps = 0;
+        void Steer()
+        {
+            if (PlayerController.Instance is not { } vehicle) return;
+            var p = vehicle.Transform.Position;
+            var to = loop[corner] - new Vector2(p.X, p.Z);
+            if (to.Length() < CornerReached)
+            {
+                corner = (corner + 1) % loop.Length;
+                if (corner == 0) laps++;
+                to = loop[corner] - new Vector2(p.X, p.Z);
+            }
+            finger.Drag(to, Throttle, input.ScreenWidth, input.ScreenHeight);
+            input.PointerHeld = finger.Held;
+            input.PointerPosition = finger.Position;
+        }
+
+        for (var i = 0; i < 600; i++) // warm-up: the game starts, the first laps run JIT and tiering
+        {
+            Steer();
+            rt.Frame(AutoplaySession.FrameSeconds);
+        }
+        if (GameManager.Instance is not { CurrentGameState: GameState.InGame })
+        {
+            Console.Error.WriteLine("drive: the game did not start.");
+            return 1;
+        }
+
+        var frames = (int)(seconds * 60);
+        var samples = new List<double>(frames);
+        var allocatingFrames = 0;
+        var gen0 = GC.CollectionCount(0);
+        var lapsBefore = laps;
+        var structures = GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true);
+        var detailed = structures.Count(st => st.IsActive);
+        var swaps = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        probe!.Recording = true;
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            Steer();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            probe.BeginFrame();
+            rt.Frame(AutoplaySession.FrameSeconds);
+            probe.EndFrame();
+            sw.Stop();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocatingFrames++;
+            samples.Add(sw.Elapsed.TotalMilliseconds);
+            var now = 0;
+            foreach (var st in structures) if (st.IsActive) now++;
+            swaps += Math.Abs(now - detailed);
+            detailed = now;
+        }
+        probe.Recording = false;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var loose = GameManager.Instance?.AllFallingBuildingPieces.Count ?? -1;
+        var cubesBroken = cubesBefore - CountCubes();
+
+        Console.WriteLine($"drive: {seconds:F0} simulated seconds ({frames} frames) of laps near the start ({route} loop), after 10 s of warm-up");
+        Console.WriteLine($"  laps driven while measured: {laps - lapsBefore}; cubes broken: {cubesBroken}; loose pieces: {loose}; detail swaps (net changes seen): {swaps}");
+        Console.WriteLine($"  frame time: {Stats.Describe(samples, "ms")}");
+        Console.WriteLine($"  allocated: {allocated} bytes in total, {(double)allocated / frames:F2} bytes per frame, {allocatingFrames} of {frames} frames allocated");
+        probe.Print(frames);
+        Console.WriteLine($"  gen0 collections: {GC.CollectionCount(0) - gen0}");
+        if (cubesBroken != 0 || loose != 0) Console.WriteLine("  WARNING: something broke; the figure is not the driving path alone");
+        return 0;
+    }
+
+    private static int CountCubes()
+    {
+        var n = 0;
+        foreach (var s in GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true)) n += s.CurrentColliders;
+        return n;
+    }
+}
