@@ -21,6 +21,8 @@ internal sealed class CommandLine
           --offline           report the network as unreachable (tries the offline paths)
           --ads MODE          test (default), none or fail: how the local advertising SDK behaves
           --autoplay          the game plays itself (breaks, hauls, grinds, collects, upgrades)
+          --uncapped          do not wait for the display's frame rate (for measuring)
+          --render-profile    time each stage of the window's frames and log the medians at exit
           --help              show this list
         """;
 
@@ -40,6 +42,10 @@ internal sealed class CommandLine
     public bool Autoplay { get; private set; }
     /// <summary>Report the network as unreachable, to try the game's offline paths.</summary>
     public bool Offline { get; private set; }
+    /// <summary>Run frames back to back instead of pacing them to the display (measuring headroom).</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>Time the window frame's stages (waits for the GL after each, so frames run a little slower).</summary>
+    public bool RenderProfile { get; private set; }
     public AdsMode Ads { get; private set; } = AdsMode.Test;
     /// <summary>Flags the game itself reads (scene choice, autoplay and so on), passed through untouched.</summary>
     public List<string> Extra { get; } = new();
@@ -65,6 +71,8 @@ internal sealed class CommandLine
                 case "--debug-overlay": o.DebugOverlay = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--render-profile": o.RenderProfile = true; break;
                 case "--ads":
                     if (!PublisherAdSettings.TryParse(Next(), out var ads)) { error = "--ads needs test, none or fail"; return null; }
                     o.Ads = ads;

@@ -70,6 +70,7 @@ internal static class Program
     {
         if (options.Screenshot is not null) Log.Warning("--screenshot needs a window; ignored with --headless.");
         var host = new HeadlessHost(runtime, 1f / 60f);
+        runtime.GetSystem(FramePhase.Render, static () => new TitleProbe());
         if (options.Autoplay) Autoplay.Install(runtime);
         var frames = options.Frames ?? 600;
         var ran = 0;
@@ -93,7 +94,8 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
-        PlatformSettings.DisplayRefreshRate = Math.Max(30, Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor()));
+        if (options.RenderProfile) host.Renderer.Profile = new Wreckyard.Desktop.Rendering.RenderProfile();
+        PlatformSettings.DisplayRefreshRate = options.Uncapped ? 0 : DisplayRate.FramesPerSecond();
         // The interface draws over the 3D view and measures text with the real font.
         using var ui = new UiRenderer();
         ui.Initialize();
@@ -105,6 +107,8 @@ internal static class Program
         HapticsLibrary.Current.Output = new GamepadRumbleOutput();
         // After the window has put its own input source in place, which autoplay wraps.
         if (options.Autoplay) Autoplay.Install(runtime);
+        var title = new TitleProbe();
+        host.FramePresented += title.Check;
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

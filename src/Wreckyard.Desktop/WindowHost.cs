@@ -18,10 +18,14 @@ internal sealed class WindowHost : IDisposable
     private SceneRenderer? renderer;
     private float fpsAccumulator;
     private int fpsFrames;
+    private readonly FrameTimeLog frameTimes = new();
 
     private WindowHost(Runtime runtime) => this.runtime = runtime;
 
     public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>Raised after each frame is on screen (after the swap).</summary>
+    public event Action? FramePresented;
 
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
     public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
@@ -58,9 +62,12 @@ internal sealed class WindowHost : IDisposable
             last = now;
             HandleWindowKeys();
 
+            var profile = Renderer.Profile;
+            profile?.BeginFrame();
             work.Restart();
             runtime.Frame(dt);
             FrameStats.UpdateMilliseconds = (float)work.Elapsed.TotalMilliseconds;
+            profile?.End(RenderStage.Engine);
 
             Raylib.BeginDrawing();
             var w = Raylib.GetScreenWidth();
@@ -74,10 +81,15 @@ internal sealed class WindowHost : IDisposable
                 Screenshot.Save(Screenshot.NextInFolder(Wreckyard.Game.PlatformSettings.DataFolder));
             }
             Raylib.EndDrawing();
+            profile?.End(RenderStage.Swap);
+            FramePresented?.Invoke();
 
             UpdateFrameStats(dt);
+            frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0), Renderer.LitTriangles, Renderer.ShadowTriangles);
             Pace(last);
         }
+        if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);
+        if (Renderer.Profile?.Summary() is { } breakdown) Log.Info(breakdown);
         return ran;
     }
 

@@ -30,7 +30,11 @@ public class ExecutableTests
         var err = await stderr;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err}");
         Assert.Contains("Ran 120 frames", await stdout, StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(data.FullName, "wreckyard.log")));
+        var log = await File.ReadAllLinesAsync(Path.Combine(data.FullName, "wreckyard.log"));
+        // The start-up figure is logged once, when the title is up, and is a real duration.
+        var title = Assert.Single(log, l => l.Contains("title shown after ", StringComparison.Ordinal));
+        var ms = int.Parse(title.Split("title shown after ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(ms, 1, 60_000);
     }
 
     [Fact]

@@ -29,6 +29,11 @@ public class StartupWindowTests
         Assert.True(road > 5000, $"road pixels {road}");
         Assert.True(title > 200, $"title pixels {title}");
 
+        // Start-up and the frame-time summary: once each, the summary over the frames after the warm-up.
+        var log = await File.ReadAllLinesAsync(Path.Combine(data, "wreckyard.log"));
+        Assert.Single(log, l => l.Contains("title shown after ", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("window frames: 30 after 120 warm-up; period median ", StringComparison.Ordinal));
+
         var lines = await File.ReadAllLinesAsync(Path.Combine(data, "analytics.jsonl"));
         var menu = Array.FindIndex(lines, l => l.Contains("mainMenuLoaded", StringComparison.Ordinal));
         var init = Array.FindIndex(lines, l => l.Contains("VoraHub_Initialized", StringComparison.Ordinal));

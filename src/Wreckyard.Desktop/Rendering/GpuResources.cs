@@ -56,6 +56,8 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly List<EMesh> evictMeshes = new();
     private readonly List<EMaterial> evictMaterials = new();
     private readonly Shader shader;
+    private readonly Dictionary<ETexture, Material> tinted = new(ReferenceEqualityComparer.Instance);
+    private Material tintedUntextured;
     private long frame;
 
     public GpuResources(Shader shader) => this.shader = shader;
@@ -123,6 +125,41 @@ internal sealed unsafe class GpuResources : IDisposable
         rl.Maps[LitShader.ShadowMapSlot].Texture = shadowMap;
         rl.Maps[LitShader.MovingShadowMapSlot].Texture = movingShadowMap;
         return rl;
+    }
+
+    /// <summary>
+    /// A white material with <paramref name="texture"/> for batches whose instances carry their own colour: one
+    /// per texture, made once and kept (a handful exist).
+    /// </summary>
+    public Material GetTintedMaterial(ETexture? texture, Texture2D shadowMap, Texture2D movingShadowMap)
+    {
+        Material rl;
+        if (texture is null)
+        {
+            if (tintedUntextured.Maps == null) tintedUntextured = NewTinted();
+            rl = tintedUntextured;
+            rl.Maps[0].Texture = DefaultTexture;
+        }
+        else
+        {
+            if (!tinted.TryGetValue(texture, out rl))
+            {
+                rl = NewTinted();
+                tinted[texture] = rl;
+            }
+            rl.Maps[0].Texture = GetTexture(texture);
+        }
+        rl.Maps[LitShader.ShadowMapSlot].Texture = shadowMap;
+        rl.Maps[LitShader.MovingShadowMapSlot].Texture = movingShadowMap;
+        return rl;
+    }
+
+    private Material NewTinted()
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        m.Maps[0].Color = new Color(255, 255, 255, 255);
+        return m;
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -233,6 +270,10 @@ internal sealed unsafe class GpuResources : IDisposable
         meshes.Clear();
         foreach (var m in materials.Values) Raylib.MemFree(m.Material.Maps);
         materials.Clear();
+        foreach (var m in tinted.Values) Raylib.MemFree(m.Maps);
+        tinted.Clear();
+        if (tintedUntextured.Maps != null) Raylib.MemFree(tintedUntextured.Maps);
+        tintedUntextured = default;
         foreach (var t in textures.Values) Raylib.UnloadTexture(t.Texture);
         textures.Clear();
     }

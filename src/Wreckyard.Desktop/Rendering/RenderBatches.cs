@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using EMaterial = Wreckyard.Engine.Material;
+using ETexture = Wreckyard.Engine.Texture;
 
 namespace Wreckyard.Desktop.Rendering;
 
@@ -10,16 +11,20 @@ internal sealed class InstanceBatch
     private Matrix4x4[] transforms = new Matrix4x4[16];
     private float[] keys = new float[16];
 
-    public InstanceBatch(GpuMesh mesh, int part, EMaterial? material)
+    public InstanceBatch(GpuMesh mesh, int part, EMaterial? material, ETexture? texture = null)
     {
         Mesh = mesh;
         Part = part;
         Material = material;
+        Texture = texture;
     }
 
     public GpuMesh Mesh { get; }
     public int Part { get; }
+    /// <summary>Null for tinted batches (each instance carries its colour) and for shadow casters.</summary>
     public EMaterial? Material { get; }
+    /// <summary>The base texture every instance of a tinted batch shares.</summary>
+    public ETexture? Texture { get; }
     public int Count { get; private set; }
     public Matrix4x4[] Transforms => transforms;
 
@@ -33,6 +38,19 @@ internal sealed class InstanceBatch
         }
         keys[Count] = sortKey;
         transforms[Count++] = Matrix4x4.Transpose(world);
+    }
+
+    /// <summary>
+    /// Adds an instance whose colour rides in the matrix's bottom row (unused by an affine transform: zero there
+    /// means "no tint"). The lit vertex shader reads it back and zeroes the row before transforming.
+    /// </summary>
+    public void Add(in Matrix4x4 world, float sortKey, Engine.Color tint)
+    {
+        Add(world, sortKey);
+        ref var m = ref transforms[Count - 1];
+        m.M41 = tint.R - 1f;
+        m.M42 = tint.G - 1f;
+        m.M43 = tint.B - 1f;
     }
 
     /// <summary>
@@ -61,13 +79,14 @@ internal sealed class FarthestFirst : IComparer<BlendedDraw>
 }
 
 /// <summary>
-/// This frame's draw lists: opaque batches keyed by mesh part and material, shadow casters keyed by mesh part
+/// This frame's draw lists: opaque batches keyed by mesh part and texture (each instance carries its material's
+/// colour, so pieces of one size in many shades are one draw), shadow casters keyed by mesh part
 /// only (the depth pass ignores materials), and the blended surfaces. Batches are kept across frames and
 /// reused, so building the lists allocates nothing once the scene is warm.
 /// </summary>
 internal sealed class RenderBatches
 {
-    private readonly Dictionary<(GpuMesh, int, EMaterial), InstanceBatch> opaque = new();
+    private readonly Dictionary<(GpuMesh, int, ETexture?), InstanceBatch> opaque = new();
     private readonly Dictionary<(GpuMesh, int), InstanceBatch> casters = new();
     private readonly Dictionary<(GpuMesh, int), InstanceBatch> movingCasters = new();
     private readonly List<InstanceBatch> opaqueList = new();
@@ -110,13 +129,14 @@ internal sealed class RenderBatches
 
     public void AddOpaque(GpuMesh mesh, int part, EMaterial material, in Matrix4x4 world, float distance)
     {
-        if (!opaque.TryGetValue((mesh, part, material), out var b))
+        var texture = material.Texture;
+        if (!opaque.TryGetValue((mesh, part, texture), out var b))
         {
-            b = new InstanceBatch(mesh, part, material);
-            opaque[(mesh, part, material)] = b;
+            b = new InstanceBatch(mesh, part, null, texture);
+            opaque[(mesh, part, texture)] = b;
             opaqueList.Add(b);
         }
-        b.Add(world, distance);
+        b.Add(world, distance, material.EffectiveColor);
     }
 
     /// <summary>Adds a shadow caster; <paramref name="identity"/> and <paramref name="version"/> sign a still one.</summary>

@@ -45,12 +45,19 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int ShadowMapSize { get; }
+    /// <summary>Meshes resident on the GPU (each one is at least one draw call per frame it is seen).</summary>
+    public int GpuMeshCount => gpu.MeshCount;
+    /// <summary>Triangles sent to the lit pass and to the shadow maps in the last frame.</summary>
+    public int LitTriangles { get; private set; }
+    public int ShadowTriangles { get; private set; }
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
     /// <summary>Screen overlays drawn after the scene (the user interface); the window's shared list by default.</summary>
     public ScreenOverlays Overlays { get; init; } = ScreenOverlays.Default;
     public DebugOverlay Debug { get; } = new();
+    /// <summary>Times each stage of the frame when set (slows the frame a little; see <see cref="RenderProfile"/>).</summary>
+    public RenderProfile? Profile { get; set; }
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller owns those two).</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -71,8 +78,10 @@ internal sealed class SceneRenderer : IDisposable
             var aspect = (float)width / height;
             var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
             CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
+            Profile?.End(RenderStage.Prepare);
             var shadows = wantShadows && batches.CasterCount > 0;
             if (shadows) drawCalls += DrawShadowMap();
+            Profile?.End(RenderStage.Shadows, drawCalls);
             DrawScene(runtime, camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
         }
         Overlays.DrawAll(runtime, width, height);
@@ -80,6 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         FrameStats.DrawnInstances = instances;
         FrameStats.RenderMilliseconds = (float)watch.Elapsed.TotalMilliseconds;
         Debug.Draw(runtime, width, height);
+        Profile?.End(RenderStage.Interface);
     }
 
     private static void DrawBackground(Camera? camera, SceneLighting lighting, int width, int height)
@@ -151,6 +161,15 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         batches.Sort();
+        LitTriangles = Triangles(batches.Opaque);
+        ShadowTriangles = Triangles(batches.MovingCasters) + (shadowMap is { StillDirty: true } || batches.StillCasterSignature != stillSignature ? Triangles(batches.Casters) : 0);
+    }
+
+    private static int Triangles(List<InstanceBatch> list)
+    {
+        var n = 0;
+        foreach (var b in list) n += b.Count * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
+        return n;
     }
 
     private void PlaceShadowMap(DirectionalLight sun, Camera camera, SceneLighting lighting)
@@ -226,13 +245,16 @@ internal sealed class SceneRenderer : IDisposable
         Begin3D(proj, view);
         // The mirror in the view turns outward faces clockwise on screen: cull the other side.
         Rlgl.SetCullFace(0);
+        var before = drawCalls;
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
-            RenderBatches.Draw(b, gpu.GetMaterial(b.Material!, stillShadows, movingShadows));
+            RenderBatches.Draw(b, gpu.GetTintedMaterial(b.Texture, stillShadows, movingShadows));
             drawCalls++;
             instances += b.Count;
         }
+        Profile?.End(RenderStage.Opaque, drawCalls - before);
+        before = drawCalls;
         if (batches.BlendedCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -247,9 +269,12 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
+        Profile?.End(RenderStage.Blended, drawCalls - before);
+        before = drawCalls;
         drawCalls += particles.Draw(camera, gpu);
         Debug.DrawWorldLines(runtime);
         End3D();
+        Profile?.End(RenderStage.Particles, drawCalls - before);
     }
 
     /// <summary>Like BeginMode3D, with our own matrices (raylib's camera cannot express the mirrored view).</summary>

@@ -28,9 +28,16 @@ internal static class ShaderSources
         out vec4 fragShadowPos;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The bottom row of an affine transform is free: batches put the instance's colour there, less one,
+            // so a plain matrix (zeros) means white.
+            mat4 t = instanceTransform;
+            vec3 tint = vec3(1.0) + vec3(t[0][3], t[1][3], t[2][3]);
+            t[0][3] = 0.0;
+            t[1][3] = 0.0;
+            t[2][3] = 0.0;
+            vec4 world = t * vec4(vertexPosition, 1.0);
             // Inverse-transpose of a rotation-and-scale matrix without inverting: divide by the squared scales.
-            mat3 m = mat3(instanceTransform);
+            mat3 m = mat3(t);
             vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             vec3 n = normalize(m * (vertexNormal / s2));
             // Light is worked out per vertex: the meshes are flat-shaded low-poly, so per vertex is per face.
@@ -39,7 +46,7 @@ internal static class ShaderSources
             fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * ndl;
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
+            fragColor = vertexColor * vec4(tint, 1.0);
             // Pushed a little along the normal, more on faces grazing the sun, so lit faces do not shadow themselves.
             fragShadowPos = lightVP * vec4(world.xyz + n * (0.02 + 0.05 * (1.0 - ndl)), 1.0);
             gl_Position = mvp * world;

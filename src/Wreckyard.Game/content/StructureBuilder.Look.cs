@@ -22,7 +22,7 @@ public static partial class StructureBuilder
 
     static partial void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure)
     {
-        piece.AddComponent<MeshFilter>().Mesh = Primitives.Box(box.Size);
+        piece.AddComponent<MeshFilter>().Mesh = PieceMeshCache.Current.Box(box.Size);
         var material = MaterialFor(box.Color);
         piece.AddComponent<MeshRenderer>().SharedMaterials = [material];
         if (!structure.allMaterialReferences.Contains(material)) structure.allMaterialReferences.Add(material);
@@ -32,7 +32,7 @@ public static partial class StructureBuilder
     {
         // One merged mesh with a sub-mesh per colour: one draw per colour for the whole far structure.
         var builder = new MeshBuilder();
-        var unit = Primitives.Box(Vector3.One);
+        var unit = PieceMeshCache.Current.Box(Vector3.One);
         var materials = new List<Material>();
         foreach (var group in layout.Pieces.GroupBy(p => p.Color))
         {

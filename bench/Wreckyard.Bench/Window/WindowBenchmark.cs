@@ -1,0 +1,51 @@
+namespace Wreckyard.Bench.Window;
+
+/// <summary>
+/// Frames per second of the real window at 540 x 960 under Xvfb while the game plays itself: launches the built
+/// game several times and reads the frame-time summary it logs at exit. `--uncapped` also shows the headroom
+/// above the display's rate.
+/// </summary>
+internal sealed class WindowBenchmark : IBenchmark
+{
+    public string Name => "window";
+    public string Description => "window fps under Xvfb at 540x960 during autoplay: [runs=3] [frames=1800] [--uncapped] [--exe PATH]";
+
+    public int Run(string[] argv)
+    {
+        var args = argv.ToList();
+        var exe = GameProcess.Executable(args);
+        var uncapped = args.Remove("--uncapped");
+        var runs = args.Count > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3;
+        var frames = args.Count > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1800;
+        if (!GameProcess.HasDisplayTools())
+        {
+            Console.Error.WriteLine("window needs xvfb-run (apt-get install xvfb xauth)");
+            return 2;
+        }
+        Console.WriteLine($"window: {runs} runs of {frames} frames, autoplay, seed 7, 540x960, {(uncapped ? "uncapped" : "paced to the display")}, {exe}");
+        var fps = new List<double>();
+        var period = new List<double>();
+        var p99 = new List<double>();
+        var busy = new List<double>();
+        var calls = new List<double>();
+        for (var r = 0; r < runs; r++)
+        {
+            var gameArgs = new List<string> { "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--size", "540x960" };
+            if (uncapped) gameArgs.Add("--uncapped");
+            var log = GameProcess.Run(exe, window: true, [.. gameArgs]);
+            var line = GameProcess.LineAfter(log, "window frames: ") ?? throw new InvalidOperationException("no frame summary in the log");
+            Console.WriteLine($"  run {r + 1}: {line}");
+            period.Add(GameProcess.NumberAfter(line, "period median "));
+            p99.Add(GameProcess.NumberAfter(line, "ms, p99 "));
+            fps.Add(1000.0 / period[^1]);
+            busy.Add(GameProcess.NumberAfter(line, "busy median "));
+            calls.Add(GameProcess.NumberAfter(line, "draw calls median "));
+        }
+        Console.WriteLine($"  fps (median of each run): {Stats.Describe(fps, "fps")}");
+        Console.WriteLine($"  frame period median: {Stats.Describe(period, "ms")}");
+        Console.WriteLine($"  frame period p99: {Stats.Describe(p99, "ms")}");
+        Console.WriteLine($"  busy (work + swap) median: {Stats.Describe(busy, "ms")}");
+        Console.WriteLine($"  draw calls median: {Stats.Describe(calls, "")}");
+        return 0;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using Wreckyard.Engine;
+
+namespace Wreckyard.Desktop.Rendering;
+
+/// <summary>The parts of a window frame the profile times.</summary>
+internal enum RenderStage
+{
+    Engine,
+    Prepare,
+    Shadows,
+    Opaque,
+    Blended,
+    Particles,
+    Interface,
+    Swap,
+}
+
+/// <summary>
+/// Where a window frame's time goes (`--render-profile`). OpenGL queues work and a software renderer does most
+/// of it later, at the next flush, so a plain stopwatch blames the wrong stage: at each stage's end this flushes
+/// raylib's batch and waits for the GL to finish. That costs the overlap between stages, so profiled frames run
+/// a little slower than normal ones; the shares are what it is for. Storage is allocated once.
+/// </summary>
+internal sealed partial class RenderProfile
+{
+    private static readonly int StageCount = Enum.GetValues<RenderStage>().Length;
+    private readonly float[][] samples;
+    private readonly int[] calls;
+    private readonly Stopwatch watch = new();
+    private int frame = -1;
+    private int seen;
+
+    public RenderProfile(int capacity = 1 << 15)
+    {
+        samples = new float[StageCount][];
+        for (var i = 0; i < StageCount; i++) samples[i] = new float[capacity];
+        calls = new int[StageCount];
+    }
+
+    public int Frames => Math.Max(0, frame + 1);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    /// <summary>Starts a frame's clock (before the engine frame).</summary>
+    public void BeginFrame()
+    {
+        if (++seen <= FrameTimeLog.WarmUpFrames || frame + 1 >= samples[0].Length)
+        {
+            watch.Reset();
+            return;
+        }
+        frame++;
+        watch.Restart();
+    }
+
+    /// <summary>Ends <paramref name="stage"/>: everything queued so far is drawn before the clock reads.</summary>
+    public void End(RenderStage stage, int drawCalls = 0)
+    {
+        if (!watch.IsRunning) return;
+        if (stage != RenderStage.Engine) Finish();
+        samples[(int)stage][frame] = (float)watch.Elapsed.TotalMilliseconds;
+        calls[(int)stage] += drawCalls;
+        watch.Restart();
+    }
+
+    private static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (OperatingSystem.IsLinux()) GlFinish();
+    }
+
+    public string? Summary()
+    {
+        if (Frames == 0) return null;
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder("render profile over ").Append(Frames).Append(" frames (median / p99 ms, mean draw calls):");
+        var total = 0.0;
+        for (var s = 0; s < StageCount; s++)
+        {
+            var sorted = samples[s].AsSpan(0, Frames).ToArray();
+            Array.Sort(sorted);
+            var median = sorted[sorted.Length / 2];
+            var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+            total += median;
+            text.Append(' ').Append(((RenderStage)s).ToString().ToLowerInvariant()).Append(' ').Append(median.ToString("F2", inv))
+                .Append(" / ").Append(p99.ToString("F2", inv));
+            if (calls[s] > 0) text.Append(" (").Append((calls[s] / (double)Frames).ToString("F0", inv)).Append(" calls)");
+            text.Append(';');
+        }
+        text.Append(" sum of medians ").Append(total.ToString("F2", inv));
+        return text.ToString();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Wreckyard.Engine;
+using Xunit;
+
+namespace Wreckyard.Game.Tests.Destruction;
+
+public sealed class PieceMeshTests
+{
+    [Theory]
+    [InlineData(1f, 2f, 0.2f, 1.0004f, 2f, 0.2f, true)]   // closer than half a millimetre: one mesh
+    [InlineData(1f, 2f, 0.2f, 1.002f, 2f, 0.2f, false)]   // two millimetres apart: two meshes
+    [InlineData(1f, 2f, 0.2f, 0.2f, 2f, 1f, false)]       // a wall along the other axis is another mesh
+    public void Equal_sizes_share_one_mesh_and_different_ones_do_not(float ax, float ay, float az, float bx, float by, float bz, bool shared)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        var cache = PieceMeshCache.Current;
+        var a = cache.Box(new Vector3(ax, ay, az));
+        var b = cache.Box(new Vector3(bx, by, bz));
+        Assert.Equal(shared, ReferenceEquals(a, b));
+        Assert.Equal(shared ? 1 : 2, cache.Count);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void A_shared_mesh_keeps_the_piece_size_and_a_sliver_keeps_a_size()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        var size = new Vector3(0.8f, 0.35f, 0.06f);
+        var bounds = PieceMeshCache.Current.Box(size).Bounds;
+        Assert.True(Vector3.Distance(size, bounds.Size) <= PieceMeshCache.Quantum, $"bounds {bounds.Size}");
+        Assert.Equal(Vector3.Zero, bounds.Center);
+        Assert.True(PieceMeshCache.Current.Box(new Vector3(1f, 1f, 1e-5f)).Bounds.Size.Z > 0f);
+        rt.Dispose();
+    }
+
+    [Fact]
+    public void Pieces_of_a_structure_share_meshes_by_size_within_and_across_structures()
+    {
+        using var w = new DestructionWorld();
+        var layout = StructureAuthoring.Cut(TownStructures.Placements.First(p => p.Blueprint.Name == "HouseMint").Blueprint);
+        var first = StructureBuilder.Build(layout, Vector3.Zero);
+        var second = StructureBuilder.Build(layout, new Vector3(30f, 0f, 0f));
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < layout.Pieces.Count; i++)
+        {
+            var box = layout.Pieces[i];
+            var mesh = first.fallingPieces[i].GetComponent<MeshFilter>()!.Mesh!;
+            meshes.Add(mesh);
+            Assert.Same(mesh, second.fallingPieces[i].GetComponent<MeshFilter>()!.Mesh);
+            Assert.True(Vector3.Distance(box.Size, mesh.Bounds.Size) <= PieceMeshCache.Quantum);
+            // The collider is sized from the piece, not from the rounded mesh.
+            Assert.Equal(box.Size * StructureBuilder.ColliderShrink, first.fallingPieces[i].GetComponent<BoxCollider>()!.Size);
+        }
+        var sizes = layout.Pieces.Select(p => (MathF.Round(p.Size.X * 1000f), MathF.Round(p.Size.Y * 1000f), MathF.Round(p.Size.Z * 1000f))).Distinct().Count();
+        Assert.Equal(sizes, meshes.Count);
+        Assert.True(meshes.Count < layout.Pieces.Count / 2, $"{meshes.Count} meshes for {layout.Pieces.Count} pieces");
+    }
+}
