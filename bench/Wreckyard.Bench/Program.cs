@@ -15,6 +15,8 @@ internal static class Program
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
+        var twice = all.GroupBy(b => b.Name).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null) throw new InvalidOperationException($"Two benchmarks are named '{twice.Key}'.");
         if (args.Length == 0)
         {
             Console.WriteLine("Benchmarks:");
