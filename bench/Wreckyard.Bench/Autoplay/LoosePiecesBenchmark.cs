@@ -69,6 +69,29 @@ internal sealed class LoosePiecesBenchmark : IBenchmark
             }
             if (manager.AllFallingBuildingPieces.Count >= count) break;
         }
+        ForceExtraPieces(manager, count);
+    }
+
+    /// <summary>
+    /// The town holds fewer pieces than the heaviest case asks for: the rest are forced in as extra rubble blocks
+    /// (the size of a wall block) dropped over the blocks around the start, released the way a broken cube releases
+    /// its pieces.
+    /// </summary>
+    private static void ForceExtraPieces(GameManager manager, int count)
+    {
+        var random = new Random(7);
+        var parent = new GameObject("ForcedRubble").Transform;
+        while (manager.AllFallingBuildingPieces.Count < count)
+        {
+            var block = new GameObject("ForcedPiece", parent) { Layer = PhysicsLayers.LoosePiece };
+            block.Transform.Position = new System.Numerics.Vector3(random.NextSingle() * 40f - 20f, 2f + random.NextSingle() * 6f, random.NextSingle() * 60f);
+            block.Transform.LocalScale = new System.Numerics.Vector3(1f, 1.2f, 0.3f);
+            block.AddComponent<Rigidbody>();
+            block.AddComponent<BoxCollider>();
+            var piece = block.AddComponent<FallingBuildingPiece>();
+            piece.Value = 1f;
+            piece.ActivateThis(false);
+        }
     }
 
     private static List<double> Measure(Runtime rt, FramePhaseProbe probe, int frames, GameManager manager,
