@@ -17,14 +17,8 @@ public class ExecutableTests
     public async Task HeadlessRunOfAnEmptySceneExitsCleanly()
     {
         var data = Directory.CreateTempSubdirectory("wreckyard-test-");
-        var psi = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --headless --frames 120 --data-dir \"{data.FullName}\"")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var game = GameProcess.Start($"--headless --frames 120 --data-dir \"{data.FullName}\"");
+        var (p, stdout, stderr) = (game.Process, game.Stdout, game.Stderr);
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await p.WaitForExitAsync(cts.Token);
         var err = await stderr;
@@ -41,14 +35,8 @@ public class ExecutableTests
     public async Task ATerminationRequestQuitsThroughTheGameAndSavesTheStore()
     {
         var data = Directory.CreateTempSubdirectory("wreckyard-test-");
-        var psi = new ProcessStartInfo("dotnet", $"\"{ExecutablePath()}\" --headless --frames 10000000 --data-dir \"{data.FullName}\"")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var game = GameProcess.Start($"--headless --frames 10000000 --data-dir \"{data.FullName}\"");
+        var (p, stdout, stderr) = (game.Process, game.Stdout, game.Stderr);
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var log = Path.Combine(data.FullName, "wreckyard.log");
         // Wait until the town is up and being played, then ask the process to end as a shutdown would.

@@ -7,6 +7,24 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>A started game whose output is being collected.</summary>
+    public sealed record Running(Process Process, Task<string> Stdout, Task<string> Stderr) : IDisposable
+    {
+        public void Dispose() => Process.Dispose();
+    }
+
+    /// <summary>Starts the executable headless (no display needed) and collects its output.</summary>
+    public static Running Start(string args)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{ExecutableTests.ExecutablePath()}\" {args}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var p = Process.Start(psi)!;
+        return new Running(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
     public static async Task<Result> RunAsync(string args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120)
     {
         var exe = ExecutableTests.ExecutablePath();
