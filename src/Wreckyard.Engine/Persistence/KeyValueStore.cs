@@ -15,14 +15,19 @@ public sealed class KeyValueStore
     private readonly record struct Entry(Kind Kind, long Int, float Float, string? Text);
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly object fileGate = new();
     private bool dirty;
+    private long snapshots;
+    private long written;
+    private Task pending = Task.CompletedTask;
+    private bool backgroundFailed;
 
     private KeyValueStore(string? path) => FilePath = path;
 
     /// <summary>Path of the backing file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
     public int Count => entries.Count;
-    public bool IsDirty => dirty;
+    public bool IsDirty => dirty || Volatile.Read(ref backgroundFailed);
     /// <summary>Number of times the file was written (diagnostics and tests).</summary>
     public int WriteCount { get; private set; }
 
@@ -71,24 +76,87 @@ public sealed class KeyValueStore
         dirty = true;
     }
 
-    /// <summary>Writes the store to its file if anything changed since the last write.</summary>
+    /// <summary>Writes the store to its file if anything changed since the last write (waits for a background write).</summary>
     public void Save()
     {
+        TakeBackgroundFailure();
+        pending.Wait();
         if (FilePath is null || !dirty) return;
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                Write(json);
-            }
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
+        var bytes = Serialize();
+        var sequence = ++snapshots;
+        dirty = false;
+        WriteFile(bytes, sequence);
+        WriteCount++;
+    }
+
+    /// <summary>
+    /// Takes a snapshot now and writes it on a worker thread, so the disk's sync never stalls a frame. A later
+    /// <see cref="Save"/> waits for it, and an older snapshot never overwrites a newer one. A failed write is
+    /// logged and leaves the store marked changed, so the next save tries again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        TakeBackgroundFailure();
+        if (FilePath is null || !dirty || !pending.IsCompleted) return;
+        var bytes = Serialize();
+        var sequence = ++snapshots;
         dirty = false;
         WriteCount++;
+        pending = Task.Run(() =>
+        {
+            try
+            {
+                WriteFile(bytes, sequence);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not save progress to {FilePath}: {ex.Message}");
+                Volatile.Write(ref backgroundFailed, true);
+            }
+        });
+    }
+
+    /// <summary>Blocks until a write started by <see cref="SaveInBackground"/> has finished.</summary>
+    public void WaitForPendingWrite()
+    {
+        pending.Wait();
+        TakeBackgroundFailure();
+    }
+
+    private void TakeBackgroundFailure()
+    {
+        if (!Volatile.Read(ref backgroundFailed)) return;
+        Volatile.Write(ref backgroundFailed, false);
+        dirty = true;
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            Write(json);
+        }
+        return buffer.ToArray();
+    }
+
+    // Temp file, sync to disk, rename: a crash at any point leaves either the old file or the new one.
+    private void WriteFile(byte[] bytes, long sequence)
+    {
+        lock (fileGate)
+        {
+            if (sequence <= written) return;
+            var dir = Path.GetDirectoryName(FilePath)!;
+            Directory.CreateDirectory(dir);
+            var temp = FilePath + ".tmp";
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath!, overwrite: true);
+            written = sequence;
+        }
     }
 
     private void Write(Utf8JsonWriter json)

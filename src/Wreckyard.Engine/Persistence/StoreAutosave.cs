@@ -4,7 +4,7 @@ namespace Wreckyard.Engine;
 /// Writes the runtime's store to disk when it has unsaved changes and the last write is some seconds old, so a
 /// process that is killed, or a machine that loses power, loses seconds of progress rather than the whole session.
 /// The game still writes at once where it must (quit, focus loss, world save); this covers the money and levels
-/// that are otherwise only kept in memory until then.
+/// that are otherwise only kept in memory until then. The file is written on a worker thread.
 /// </summary>
 public sealed class StoreAutosave : IFrameSystem
 {
@@ -42,14 +42,6 @@ public sealed class StoreAutosave : IFrameSystem
         }
         if (sinceWrite < IntervalSeconds) return;
         sinceWrite = 0;
-        try
-        {
-            store.Save();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // The next change tries again; the game goes on with its progress in memory.
-            Log.Warning($"Could not save progress to {store.FilePath}: {ex.Message}");
-        }
+        store.SaveInBackground();
     }
 }

@@ -96,6 +96,7 @@ public sealed class StoreTests : IDisposable
             // The first change after a quiet spell is written at once; the next ones wait for the interval.
             rt.Store.SetFloat("Currency_Cash", 150f);
             host.Step();
+            rt.Store.WaitForPendingWrite();
             Assert.Equal(150f, KeyValueStore.Open(PathOf).GetFloat("Currency_Cash"));
             rt.Store.SetFloat("Currency_Cash", 10f);
             host.Steps(15);
@@ -103,6 +104,7 @@ public sealed class StoreTests : IDisposable
             // A paused game still gets its progress written (the interval is real time).
             rt.Time.TimeScale = 0f;
             host.Steps(6);
+            rt.Store.WaitForPendingWrite();
             Assert.Equal(10f, KeyValueStore.Open(PathOf).GetFloat("Currency_Cash"));
             Assert.Equal(2, rt.Store.WriteCount);
         }
@@ -110,5 +112,27 @@ public sealed class StoreTests : IDisposable
         {
             rt.Dispose();
         }
+    }
+
+    [Fact]
+    public void ABackgroundWriteNeverOverwritesANewerSaveAndAFailedOneIsRetried()
+    {
+        var s = KeyValueStore.Open(PathOf);
+        s.SetInt("Power", 1);
+        s.SaveInBackground();
+        s.SetInt("Power", 2);
+        s.Save(); // waits for the background write, then writes the newer state
+        Assert.Equal(2, KeyValueStore.Open(PathOf).GetInt("Power"));
+
+        // A folder where the file should be makes the write fail: logged, the store stays changed.
+        var blocked = System.IO.Path.Combine(dir.FullName, "blocked");
+        Directory.CreateDirectory(System.IO.Path.Combine(blocked, "store.json"));
+        var t = KeyValueStore.Open(System.IO.Path.Combine(blocked, "store.json"));
+        using var logs = Log.Capture();
+        t.SetInt("Power", 3);
+        t.SaveInBackground();
+        t.WaitForPendingWrite();
+        Assert.True(t.IsDirty);
+        Assert.Contains(logs.Lines, l => l.Message.Contains("Could not save progress", StringComparison.Ordinal));
     }
 }
