@@ -4,7 +4,8 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The vehicle's three upgrade track assets, paid in cash. They live for the whole run (their cached levels
-/// survive level reloads). The tables below are the designer's first draft; tune them here.
+/// survive level reloads). The power prices are balanced against the value of the town's rings (docs/balance.md,
+/// measured with `bench balance`); retune both together.
 /// </summary>
 public sealed class GameUpgrades
 {

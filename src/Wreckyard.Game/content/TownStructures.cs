@@ -3,7 +3,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// The structures of the town block: a ring of level-0 learners near the start (houses, a shed, crates, fences,
 /// lamp posts), shops and apartment blocks past the first cross road, and the strongest blocks and the tower at
-/// the far end, so each upgrade opens the next ring.
+/// the far end, so each upgrade opens the next ring. Each ring is worth more than the power level it needs costs
+/// (docs/balance.md).
 /// </summary>
 public static class TownStructures
 {
