@@ -45,7 +45,7 @@ public class ExecutableTests
             if (p.HasExited) Assert.Fail($"exited early: {await stderr}");
             await Task.Delay(100, cts.Token);
         }
-        using (var kill = Process.Start("kill", $"-TERM {p.Id}")) await kill.WaitForExitAsync(cts.Token);
+        Assert.Equal(0, Kill(p.Id, SigTerm));
         await p.WaitForExitAsync(cts.Token);
         var output = await stdout;
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
@@ -57,6 +57,12 @@ public class ExecutableTests
         Assert.True(store.RootElement.GetProperty("floats").TryGetProperty("Currency_Cash", out _), "no wallet in the store");
         data.Delete(recursive: true);
     }
+
+    private const int SigTerm = 15;
+
+    // Straight to libc: a machine without the kill program still runs the test.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string ReadShared(string path)
     {
