@@ -32,17 +32,10 @@ internal sealed class AutoplayFrameBenchmark : IBenchmark
         var pause = GC.GetTotalPauseDuration();
         var before = GC.GetAllocatedBytesForCurrentThread();
         probe!.Recording = true;
-        var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
-            var frameStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            probe.BeginFrame();
-            rt.Frame(AutoplaySession.FrameSeconds);
-            probe.EndFrame();
-            sw.Stop();
-            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocatingFrames++;
-            samples.Add(sw.Elapsed.TotalMilliseconds);
+            samples.Add(probe.TimedFrame(rt, AutoplaySession.FrameSeconds, out var allocatedAny));
+            if (allocatedAny) allocatingFrames++;
             pieceCounts.Add(GameManager.Instance?.AllFallingBuildingPieces.Count ?? 0);
         }
         probe.Recording = false;

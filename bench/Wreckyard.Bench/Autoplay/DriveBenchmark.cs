@@ -75,18 +75,11 @@ internal sealed class DriveBenchmark : IBenchmark
         var swaps = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         probe!.Recording = true;
-        var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             Steer();
-            var frameStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            probe.BeginFrame();
-            rt.Frame(AutoplaySession.FrameSeconds);
-            probe.EndFrame();
-            sw.Stop();
-            if (GC.GetAllocatedBytesForCurrentThread() != frameStart) allocatingFrames++;
-            samples.Add(sw.Elapsed.TotalMilliseconds);
+            samples.Add(probe.TimedFrame(rt, AutoplaySession.FrameSeconds, out var allocatedAny));
+            if (allocatedAny) allocatingFrames++;
             var now = 0;
             foreach (var st in structures) if (st.IsActive) now++;
             swaps += Math.Abs(now - detailed);

@@ -63,6 +63,22 @@ internal sealed class FramePhaseProbe
 
     public void EndFrame() => Start(part);
 
+    /// <summary>
+    /// Runs one probed frame: returns its wall time in milliseconds and whether anything was allocated on this
+    /// thread during it.
+    /// </summary>
+    public double TimedFrame(Runtime rt, float seconds, out bool allocatedAny)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var startTick = Stopwatch.GetTimestamp();
+        BeginFrame();
+        rt.Frame(seconds);
+        EndFrame();
+        var ms = Stopwatch.GetElapsedTime(startTick).TotalMilliseconds;
+        allocatedAny = GC.GetAllocatedBytesForCurrentThread() != before;
+        return ms;
+    }
+
     /// <summary>Charges the stretch since the last mark to the running part, then runs <paramref name="next"/>.</summary>
     private void Start(int next)
     {

@@ -99,17 +99,11 @@ internal sealed class LoosePiecesBenchmark : IBenchmark
     {
         var samples = new List<double>(frames);
         pieces = new List<double>(frames);
-        var sw = new Stopwatch();
         var start = GC.GetAllocatedBytesForCurrentThread();
         probe.Recording = true;
         for (var i = 0; i < frames; i++)
         {
-            sw.Restart();
-            probe.BeginFrame();
-            rt.Frame(AutoplaySession.FrameSeconds);
-            probe.EndFrame();
-            sw.Stop();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
+            samples.Add(probe.TimedFrame(rt, AutoplaySession.FrameSeconds, out _));
             pieces.Add(manager.AllFallingBuildingPieces.Count);
         }
         probe.Recording = false;

@@ -9,6 +9,14 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class CurrencyCanvas : UICanvasElement
 {
+    /// <summary>The kinds of amount the counters were designed for; nothing in the economy reads it, and there is no gem currency.</summary>
+    public enum CurrencyType
+    {
+        Coin = 0,
+        Gem = 1,
+        Wrench = 2,
+    }
+
     public const string ActiveBool = "Active";
     public const string CashHighBool = "CashHigh";
     public const string WrenchActiveBool = "Wrench Active";
