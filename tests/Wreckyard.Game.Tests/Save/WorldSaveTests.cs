@@ -71,6 +71,7 @@ public class WorldSaveTests
 
         Raise(w, happening);
         Assert.Equal("4", w.Saved);
+        w.Runtime.Store.WaitForPendingWrite();
         Assert.Equal("4", KeyValueStore.Open(folder.StoreFile).GetString(WorldGameSaveController.SaveStringKey));
     }
 
