@@ -166,6 +166,7 @@ public class WorldSaveTests
             Assert.Null(w.Saved);
             Assert.Empty(w.Save.LoadList);
             Assert.Equal(0, w.Save.SaveNumber);
+            w.Runtime.Store.WaitForPendingWrite();
             Assert.Null(KeyValueStore.Open(folder.StoreFile).GetString(WorldGameSaveController.SaveStringKey, null!));
 
             // The pending deferred claim and quitting find the list empty.
