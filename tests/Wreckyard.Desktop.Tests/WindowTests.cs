@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Wreckyard.Desktop.Tests;
 
+[Trait("Category", "Long")]
 public class WindowTests
 {
     [XvfbFact]
@@ -97,6 +98,7 @@ public class WindowTests
     }
 }
 
+[Trait("Category", "Long")]
 public class DebugOverlayWindowTests
 {
     [XvfbFact]
