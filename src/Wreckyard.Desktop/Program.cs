@@ -71,13 +71,12 @@ internal static class Program
             PlatformSettings.ForceOffline = options.Offline;
             PublisherAdSettings.Mode = options.Ads;
             SceneTable.RegisterAll(runtime);
-            GameScenes.RegisterAll(runtime.Scenes);
             // Progress reaches the disk every few seconds, and a polite kill (log-out, shutdown, Ctrl+C) quits
             // through the game's own quit, which saves everything.
             StoreAutosave.Install(runtime);
             using var signals = QuitSignals.Listen(runtime);
             // The game starts in its initialization scene unless a test scene is asked for.
-            runtime.Scenes.LoadSceneNow(options.Scene ?? GameScenes.Initialization);
+            GameBoot.Start(runtime, options.Scene);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
         }
         catch (Exception ex)

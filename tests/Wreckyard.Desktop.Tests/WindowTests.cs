@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Wreckyard.Desktop.Tests;
 
+[Trait("Category", "Long")]
 public class WindowTests
 {
     [XvfbFact]
@@ -75,6 +76,7 @@ public class WindowTests
     }
 }
 
+[Trait("Category", "Long")]
 public class DebugOverlayWindowTests
 {
     [XvfbFact]
