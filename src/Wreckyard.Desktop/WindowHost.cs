@@ -30,7 +30,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
     public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling smooths edges but costs about a quarter more frame time on a software renderer.
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
