@@ -17,6 +17,8 @@ public sealed class PlayCameraEase : Component
 
     protected override void LateUpdate()
     {
+        // Only in play: the title and the close-up keep their own lenses.
+        if (GameManager.Instance is not { CurrentGameState: GameState.InGame }) return;
         var control = CameraControl.Instance;
         if (control is null) return;
         details ??= control.GetCamera(CameraControl.InGameTag);
