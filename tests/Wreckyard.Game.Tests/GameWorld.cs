@@ -50,18 +50,12 @@ internal sealed class GameWorld : IDisposable
     public static object Field(AnalyticsRecord e, string key) => e.Fields.First(f => f.Key == key).Value;
 
     /// <summary>Registers the game's scenes and starts in the initialization scene, as the desktop host does.</summary>
-    public void StartGame()
-    {
-        GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
-    }
+    public void StartGame() => GameBoot.Start(Runtime);
 
     /// <summary>Steps until the environment runs and the initialization scene is gone.</summary>
     public void StepUntilPlayable(int maxFrames = 60)
     {
-        var ok = Host.StepUntil(() => GameManager.Instance is { } gm && gm.Exists() &&
-                                      Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is null, maxFrames);
-        if (!ok)
+        if (!GameBoot.StepUntilPlayable(Host, maxFrames))
         {
             throw new InvalidOperationException("The environment did not become playable. Scenes: " +
                 string.Join(", ", Runtime.Scenes.LoadedScenes.Select(s => s.Name)) + ". Log: " +

@@ -9,6 +9,7 @@ namespace Wreckyard.Game.Tests.Autoplay;
 /// The whole game on autoplay from a fresh data folder: the pilot drives through the input path, breaks, hauls,
 /// grinds, collects and upgrades; the world is restarted in the middle on the same store file.
 /// </summary>
+[Trait("Category", "Long")]
 public sealed class AutoplayEndToEndTests : IDisposable
 {
     private const int Seed = 7;

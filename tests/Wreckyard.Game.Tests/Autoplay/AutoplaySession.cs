@@ -14,8 +14,7 @@ internal sealed class AutoplaySession : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storePath) });
         Host = new HeadlessHost(Runtime, Frame);
-        GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
+        GameBoot.Start(Runtime);
         Pilot = Game.Autoplay.Install(Runtime);
     }
 

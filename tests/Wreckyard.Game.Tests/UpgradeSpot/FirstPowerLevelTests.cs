@@ -11,6 +11,7 @@ namespace Wreckyard.Game.Tests.UpgradeSpot;
 /// game then plays itself (through the input path) until it has earned the price, driven onto the pad and bought
 /// the level; after a restart the level is still there and the same shop gives way under the vehicle.
 /// </summary>
+[Trait("Category", "Long")]
 public sealed class FirstPowerLevelTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wreckyard-first-power-" + Guid.NewGuid().ToString("N"));
