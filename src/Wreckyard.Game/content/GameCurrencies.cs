@@ -17,10 +17,10 @@ public sealed class GameCurrencies
     private GameCurrencies()
     {
         // One inline-sprite set for every money text: 0 cash, 1 wrench, 2 coin.
-        var inline = UiSprites.CurrencySprites();
+        var inline = GameIcons.CurrencySprites();
         // The atlas has one drawing per icon; the outlined variants use it too until they are drawn.
-        var cashIcon = UiSprites.Get(UiSprites.Cash);
-        var wrenchIcon = UiSprites.Get(UiSprites.Wrench);
+        var cashIcon = GameIcons.Get(GameIcons.Cash);
+        var wrenchIcon = GameIcons.Get(GameIcons.Wrench);
 
         Cash = new ScriptableCurrency
         {
