@@ -111,7 +111,7 @@ public sealed class ScriptableCurrency
         playerPrefSaveTimer = SaveDelaySeconds;
         valueChanged = true;
         value = MathF.Min(value + amount, float.MaxValue);
-        EconomyAnalytics.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
+        GameAnalyticsEventManager.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
         ValueChanged?.Invoke(MathF.Floor(value));
         return amount;
     }

@@ -17,7 +17,6 @@ public class FullDiskTests
             File.CreateSymbolicLink(Path.Combine(dir, AnalyticsEventLog.FileName), "/dev/full");
             PlatformSettings.DataFolder = dir;
             using var w = new GameWorld();
-            GameLinks.Connect();
             var cash = new ScriptableCurrency { SaveString = "TestCash", DisplayName = "Cash" };
             for (var i = 0; i < 300; i++) cash.IncrementValue(10f, "Grinder");
 
