@@ -81,14 +81,8 @@ public sealed class ScriptablePowerup : IPowerupStatus
     {
         if (ThisType != PowerupType.Day) return;
         Store.DeleteKey(DayKey);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving after the day powerup '{DisplayID}' ended failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 
     /// <summary>Switches the powerup on; the duration counts for timer powerups only (a running one restarts from now).</summary>
