@@ -192,6 +192,29 @@ public sealed partial class GameManager : Component
         GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.WinLevelFormat, LevelOnCurrent));
         LevelOnCurrent = LevelOnCurrent + 1;
         OnLevelWin?.Invoke();
+        PersistLevelWin();
+    }
+
+    /// <summary>
+    /// The new day and everything the listeners settled (rewards, leftover bills, cleared saves) reach the disk
+    /// now: a process killed before the reload starts the next day, not the won one again.
+    /// </summary>
+    private static void PersistLevelWin()
+    {
+        GameCurrencies.Current.Cash.Save();
+        GameCurrencies.Current.Wrenches.Save();
+        try
+        {
+            Store.Save();
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
     }
 
     public void ReloadGame()

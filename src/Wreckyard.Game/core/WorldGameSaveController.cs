@@ -27,6 +27,7 @@ public sealed class WorldGameSaveController : Component
     private int saveNumber;
     private bool waitingForSave;
     private bool registered;
+    private bool cleared;
     private GameManager? subscribedManager;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
@@ -100,6 +101,7 @@ public sealed class WorldGameSaveController : Component
     public void OnItemCollected(SaveableWorldGameplayItem item, bool instantSave)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (cleared) return;
         loadList.Add(item.Index);
         if (instantSave)
         {
@@ -114,6 +116,10 @@ public sealed class WorldGameSaveController : Component
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
+        // next day would start with it missing.
+        cleared = true;
+        waitingForSave = false;
         loadList.Clear();
         saveNumber = 0;
         Store.DeleteKey(SaveStringKey);
