@@ -9,7 +9,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class WorldGameSaveController : Component
 {
-    public const string SaveStringKey = "SaveString";
+    public const string SaveStringKey = StoreKeys.SaveString;
     /// <summary>Quiet seconds of game time after the last deferred claim before the list is written.</summary>
     public const float SaveDelaySeconds = 1f;
     /// <summary>Every this many writes the list drops repeated numbers.</summary>

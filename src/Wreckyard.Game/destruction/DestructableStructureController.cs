@@ -14,7 +14,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public const float MinimumScapVolume = 0.35f;
     public const float MaximumScapVolume = 1.25f;
     public const float MinimumVolumeForGround = 0.5f;
-    public const string LockedAdditionalPowerKey = "LockedAdditionalPower";
+    public const string LockedAdditionalPowerKey = StoreKeys.LockedAdditionalPower;
     /// <summary>The share of cubes left standing at which the rest comes down at once.</summary>
     public const float CollapseShare = 0.1f;
     public const int MinimumCollapseCount = 2;
@@ -98,7 +98,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         StructureLevel += Store.GetInt(LockedAdditionalPowerKey, 0);
         if (attachedDropWrench.Exists())
         {
-            DestructionLinks.SetWrenchCollectable?.Invoke(attachedDropWrench!, false);
+            if (attachedDropWrench!.GetComponent<CollectableWrench>() is { } hidden) hidden.IsCollectable = false;
             attachedDropWrench!.SetActive(false);
         }
         foreach (var cube in allColliderCubes)
@@ -113,7 +113,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     protected override void Start()
     {
         playerPowerUpgrade = PlayerController.Instance?.PlayerUpgradeController?.PowerUpgrade;
-        maxPowerPowerup = DestructionLinks.MaxPowerPowerup();
+        maxPowerPowerup = GamePowerups.Current.MaxPowerPowerup;
         if (maxPowerPowerup is not null) maxPowerPowerup.OnActiveStatusChanged += PowerUpgradeStatusChanged;
         var playerLevel = playerPowerUpgrade?.GetUpgradeLevel() ?? 0;
         for (var i = allColliderCubes.Count - 1; i >= 0; i--)
@@ -175,7 +175,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         currentMaterialStatus = status;
         if (status && DisplaySprite is not null && maxPowerPowerup is not { Active: true })
         {
-            DestructionLinks.AddItemToUnlockQueue?.Invoke(DisplaySprite);
+            UICanvasManager.Instance?.GetCanvasOfType<UnlockBuildingCanvas>()?.AddItemToUnlockQueue(DisplaySprite);
         }
         foreach (var piece in fallingPieces)
         {
@@ -261,7 +261,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         IsTutorialCompleted = true;
         IsBuildingDestroyed = true;
         if (SendsAnalytics) GameAnalyticsEventManager.CompleteBuilding(GameAnalyticsStructureEventNumberID);
-        if (notificationDelay <= 0f && IsBuilding) DestructionLinks.TriggerBuildingCleared?.Invoke();
+        if (notificationDelay <= 0f && IsBuilding) UICanvasManager.Instance?.ActivateCanvas<LargeNotificationCanvas>()?.TriggerBuildingCleared();
         if (attachedDropWrench.Exists()) DropWrench(attachedDropWrench!);
         OnBuildingDestroyed?.Invoke(this);
     }
@@ -280,8 +280,9 @@ public sealed partial class DestructableStructureController : Component, ITutori
             .OnComplete(() =>
             {
                 if (!wrench.Exists()) return;
-                DestructionLinks.SetWrenchCollectable?.Invoke(wrench, true);
-                DestructionLinks.EnqueueArrowTarget?.Invoke(wrench, WrenchArrowPriority);
+                if (wrench.GetComponent<CollectableWrench>() is not { } dropped) return;
+                dropped.IsCollectable = true;
+                PlayerController.Instance?.PlayerTutorialController?.EnqueueArrowTarget(dropped, GameplayArrow.ArrowType.Wrench, WrenchArrowPriority);
             });
     }
 }

@@ -107,7 +107,7 @@ public sealed class ScriptableCurrency
         }
         if (!loaded) Load();
         if (amount > 0f) amount *= GetCurrentMultiplier();
-        EconomyAnalytics.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
+        GameAnalyticsEventManager.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
         playerPrefSaveTimer = SaveDelaySeconds;
         valueChanged = true;
         value = MathF.Min(value + amount, float.MaxValue);

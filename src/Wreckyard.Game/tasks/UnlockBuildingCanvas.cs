@@ -18,8 +18,11 @@ public sealed class UnlockBuildingCanvas : UICanvasElement
     private readonly Queue<Sprite> unlockQueue = new();
     private float timer;
 
-    public int Queued => unlockQueue.Count;
+    public int QueuedCount => unlockQueue.Count;
     public float Timer => timer;
+    /// <summary>Pop-ups shown so far, and the last picture shown.</summary>
+    public int ShownCount { get; private set; }
+    public Sprite? LastShown { get; private set; }
 
     public override void Activate() => GameObject.SetActive(true);
 
@@ -43,6 +46,8 @@ public sealed class UnlockBuildingCanvas : UICanvasElement
     {
         if (unlockQueue.Count == 0) return;
         var sprite = unlockQueue.Dequeue();
+        LastShown = sprite;
+        ShownCount++;
         if (unlockBuildingPrefab is not null && unlockBuildingTransform is not null)
         {
             var go = unlockBuildingPrefab.Instantiate(unlockBuildingTransform);

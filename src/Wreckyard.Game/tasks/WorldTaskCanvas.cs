@@ -58,6 +58,15 @@ public sealed class WorldTaskCanvas : UICanvasElement
     public int QueuedCompletions => taskCompletedQueue.Count;
     public float ProgressTarget => progressTarget;
 
+    /// <summary>
+    /// The tutorial keeps the task panel back until its last stage shows it. Set to true when the first-day
+    /// tutorial is in the game; until then there is nothing to wait for and the panel shows from day 1.
+    /// </summary>
+    public const bool TutorialHoldsTaskPanel = false;
+
+    /// <summary>Whether entering play shows the panel: the one place that decides it.</summary>
+    public static bool ShowsOnEnteringPlay => !TutorialHoldsTaskPanel || PlayerTutorialController.TutorialCompleted;
+
     public override void Activate() => GameObject.SetActive(true);
 
     public override void Deactivate() => GameObject.SetActive(false);

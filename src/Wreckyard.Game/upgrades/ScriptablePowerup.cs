@@ -6,9 +6,9 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed partial class ScriptablePowerup : IPowerupStatus
 {
-    public const string EndTimeKeyPrefix = "EndTime_";
-    public const string DayKeyPrefix = "Day_";
-    public const string ForeverKeyPrefix = "Forever_";
+    public const string EndTimeKeyPrefix = StoreKeys.PowerupEndTimePrefix;
+    public const string DayKeyPrefix = StoreKeys.PowerupDayPrefix;
+    public const string ForeverKeyPrefix = StoreKeys.PowerupForeverPrefix;
 
     public ScriptablePowerup(string displayID, PowerupType thisType, Template? powerupPrefab = null)
     {

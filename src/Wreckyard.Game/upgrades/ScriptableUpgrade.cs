@@ -96,7 +96,7 @@ public sealed class ScriptableUpgrade
             AssociatedCurrency.IncrementValue(-cost, UpgradeString);
         }
         level++;
-        EconomyAnalytics.DesignEvent(string.Format(CultureInfo.InvariantCulture, LevelEventFormat, UpgradeString, level));
+        GameAnalyticsEventManager.DesignEvent(string.Format(CultureInfo.InvariantCulture, LevelEventFormat, UpgradeString, level));
         Store.SetInt(UpgradeString, level);
         currentLevel = level;
         OnLevelChanged?.Invoke(level);

@@ -11,7 +11,6 @@ public sealed class TownBlockSaveTests
 
     private static (Runtime Runtime, HeadlessHost Host) Start(string storeFile)
     {
-        DestructionLinks.ResetForTests();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
         var host = new HeadlessHost(rt, 0.02f);
         rt.Scenes.Register(Scene, TownBlockScene.Build);

@@ -12,11 +12,10 @@ internal sealed class TaskWorld : IDisposable
 {
     public TaskWorld(KeyValueStore? store = null)
     {
-        DestructionLinks.ResetForTests();
         Store = store ?? KeyValueStore.InMemory();
         World = new GameWorld(Store);
         // A won day reloads through the initialization scene; here that is an empty scene.
-        World.Runtime.Scenes.Register(GameManager.InitializationSceneName, _ => { });
+        World.Runtime.Scenes.Register(GameScenes.Initialization, _ => { });
         Manager = new GameObject("GameManager").AddComponent<GameManager>();
         Tasks = new GameObject("TaskManager").AddComponent<TaskManager>();
     }
@@ -67,6 +66,5 @@ internal sealed class TaskWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        DestructionLinks.ResetForTests();
     }
 }
