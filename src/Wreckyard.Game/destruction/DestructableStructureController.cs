@@ -67,6 +67,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     internal bool hasBrokenCube;
     internal bool currentMaterialStatus = true;
     internal bool hasInitialized;
+    private bool collapseCheckPending;
     internal int cubeClearNumber;
     internal ScriptableUpgrade? playerPowerUpgrade;
     internal ScriptablePowerup? maxPowerPowerup;
@@ -141,8 +142,18 @@ public sealed partial class DestructableStructureController : Component, ITutori
         if (maxPowerPowerup is { Active: true }) PowerUpgradeStatusChanged(true, maxPowerPowerup);
     }
 
+    private void CheckCollapse()
+    {
+        collapseCheckPending = false;
+        if (hasInitialized && !isClearingCubes && TotalNumberOfColliders > 2 && allColliderCubes.Count <= cubeClearNumber)
+        {
+            CollapseThis(false);
+        }
+    }
+
     protected override void Update()
     {
+        if (collapseCheckPending) CheckCollapse();
         var dt = Time.DeltaTime;
         if (notificationDelay > 0f) notificationDelay -= dt;
         if (forceDelayChangeEnabledStatusTimer > 0f) forceDelayChangeEnabledStatusTimer -= dt;
@@ -246,10 +257,12 @@ public sealed partial class DestructableStructureController : Component, ITutori
         if (!hasBrokenCube && SendsAnalytics) GameAnalyticsEventManager.StartBuilding(GameAnalyticsStructureEventNumberID);
         hasBrokenCube = true;
         OnColliderCubeRemoved?.Invoke(this);
-        if (hasInitialized && !isClearingCubes && TotalNumberOfColliders > 2 && allColliderCubes.Count <= cubeClearNumber)
+        if (WorldGameSaveController.Instance is { IsLoading: true })
         {
-            CollapseThis(false);
+            // The saved world is still being replayed: the cubes it removes next must not break as a collapse.
+            collapseCheckPending = true;
         }
+        else CheckCollapse();
         if (IsTutorialActive && TutorialCompleteOnFirstBreak)
         {
             IsTutorialCompleted = true;

@@ -152,17 +152,7 @@ public sealed partial class PlayerUpgradeController : Component
         var locked = Store.GetInt(LockedAdditionalPowerKey, 0) + Store.GetInt(AdditionalPowerAddedKey, 0);
         Store.SetInt(LockedAdditionalPowerKey, locked);
         Store.DeleteKey(AdditionalPowerAddedKey);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving the locked bonus power failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving the locked bonus power failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 }
