@@ -12,16 +12,34 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        CrashReport.Install();
+        try
+        {
+            return Run(args);
+        }
+        catch (Exception ex)
+        {
+            CrashReport.Write(ex);
+            return CrashReport.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
             return 0;
         }
         if (options.Scene is not null && !SceneTable.Contains(options.Scene))
@@ -30,15 +48,16 @@ internal static class Program
             return 2;
         }
         // Checked before anything else touches the window system: without a display raylib takes the process down.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 2;
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         Log.OpenFile(Path.Combine(dataDir, "wreckyard.log"));
+        CrashReport.Attach(dataDir, null);
         try
         {
             var runtime = new Runtime(new RuntimeOptions
@@ -46,6 +65,7 @@ internal static class Program
                 Seed = options.Seed,
                 Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
             });
+            CrashReport.Attach(dataDir, runtime);
             Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
             PlatformSettings.DataFolder = dataDir;
             PlatformSettings.ForceOffline = options.Offline;
@@ -58,6 +78,12 @@ internal static class Program
             // The game starts in its initialization scene unless a test scene is asked for.
             GameBoot.Start(runtime, options.Scene);
             return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+        }
+        catch (Exception ex)
+        {
+            // Caught here, while the log file is still open, so the report's line reaches it too.
+            CrashReport.Write(ex);
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -77,6 +103,7 @@ internal static class Program
         {
             host.Step();
             ran++;
+            CrashTest.AfterFrame(ran);
         }
         runtime.Quit();
         Log.Info($"Ran {ran} frames headless.");
@@ -86,7 +113,7 @@ internal static class Program
 
     private static int RunWindow(Runtime runtime, CommandLine options)
     {
-        using var host = WindowHost.Open(runtime, options.Width, options.Height, options.Fullscreen, options.Msaa);
+        using var host = WindowHost.Open(runtime, options.Size?.Width ?? 540, options.Size?.Height ?? 960, options.Fullscreen, options.Msaa);
         if (host is null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
@@ -108,6 +135,8 @@ internal static class Program
         if (options.Autoplay) Autoplay.Install(runtime);
         var title = new TitleProbe();
         host.FramePresented += title.Check;
+        var presented = 0;
+        host.FramePresented += () => CrashTest.AfterFrame(++presented);
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

@@ -6,10 +6,10 @@ namespace Wreckyard.Game;
 /// </summary>
 public static partial class WorldGameSettingsHandler
 {
-    public const string VolumeEnabledKey = "VolumeEnabled";
-    public const string MusicEnabledKey = "MusicEnabled";
-    public const string MovementEnabledKey = "MovementEnabled";
-    public const string HapticEnabledKey = "HapticEnabled";
+    public const string VolumeEnabledKey = StoreKeys.VolumeEnabled;
+    public const string MusicEnabledKey = StoreKeys.MusicEnabled;
+    public const string MovementEnabledKey = StoreKeys.MovementEnabled;
+    public const string HapticEnabledKey = StoreKeys.HapticEnabled;
 
     private sealed class ProcessState
     {

@@ -211,9 +211,10 @@ public partial class FallingBuildingPiece
     public void CollectThis(PlayerController? controller)
     {
         if (Collected || controller is null) return;
-        if (DestructionLinks.CanCollectAnotherPiece is not { } canCollect || !canCollect(controller)) return;
+        var load = controller.PlayerResourceController;
+        if (load is null || !load.CanCollectAnotherPiece()) return;
         ActivateCollectedStatus();
-        DestructionLinks.CollectPiece?.Invoke(controller, this);
+        load.CollectPiece(this);
     }
 
     /// <summary>Turns the piece into a passenger of a load: no body, no collider, never falls again.</summary>

@@ -6,9 +6,9 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed partial class ScriptablePowerup : IPowerupStatus
 {
-    public const string EndTimeKeyPrefix = "EndTime_";
-    public const string DayKeyPrefix = "Day_";
-    public const string ForeverKeyPrefix = "Forever_";
+    public const string EndTimeKeyPrefix = StoreKeys.PowerupEndTimePrefix;
+    public const string DayKeyPrefix = StoreKeys.PowerupDayPrefix;
+    public const string ForeverKeyPrefix = StoreKeys.PowerupForeverPrefix;
 
     public ScriptablePowerup(string displayID, PowerupType thisType, Template? powerupPrefab = null)
     {
@@ -70,14 +70,8 @@ public sealed partial class ScriptablePowerup : IPowerupStatus
     {
         if (ThisType != PowerupType.Day) return;
         Store.DeleteKey(DayKey);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving after the day powerup '{DisplayID}' ended failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 
     /// <summary>Switches the powerup on; the duration counts for timer powerups only (a running one restarts from now).</summary>

@@ -14,7 +14,6 @@ internal sealed class DestructionWorld : IDisposable
 
     public DestructionWorld(bool withVehicle = false, Vector3? vehicleStart = null)
     {
-        DestructionLinks.ResetForTests();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
         Host = new HeadlessHost(Runtime, Frame);
         Logs = Log.Capture();
@@ -53,6 +52,24 @@ internal sealed class DestructionWorld : IDisposable
     }
 
     public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Frame));
+
+    /// <summary>A canvas manager with the notice canvas and the unlock pop-ups, which structures report to.</summary>
+    public (LargeNotificationCanvas Notices, UnlockBuildingCanvas Unlocks) AddCanvases()
+    {
+        var manager = new Template("Canvases", () =>
+        {
+            var root = new GameObject("UICanvasManager");
+            var m = root.AddComponent<UICanvasManager>();
+            m.allCanvases.Add(HudCanvasBuilder.BuildLargeNotificationCanvas(root.Transform));
+            m.allCanvases.Add(new GameObject("UnlockBuildingCanvas", root.Transform).AddComponent<UnlockBuildingCanvas>());
+            return root;
+        }).Instantiate().GetComponent<UICanvasManager>()!;
+        return (manager.GetCanvasOfType<LargeNotificationCanvas>()!, manager.GetCanvasOfType<UnlockBuildingCanvas>()!);
+    }
+
+    /// <summary>Whether the building-cleared notice is on screen.</summary>
+    public static bool ClearedNoticeShown(LargeNotificationCanvas notices) =>
+        notices.GameObject.ActiveSelf && notices.Transform.Children.First(t => t.GameObject.Name == "ClearedNotice").GameObject.ActiveSelf;
 
     /// <summary>A structure of <paramref name="cubes"/> unit cubes in a row along x, each owning one piece.</summary>
     public static DestructableStructureController Row(int cubes, int level = 0, bool building = true, Vector3? at = null,
@@ -102,6 +119,5 @@ internal sealed class DestructionWorld : IDisposable
     {
         Logs.Dispose();
         Runtime.Dispose();
-        DestructionLinks.ResetForTests();
     }
 }

@@ -10,7 +10,6 @@ public sealed class TownBlockDestructionTests
     [Fact]
     public void The_vehicle_breaks_a_level_0_house_and_its_pieces_fall_settle_and_register()
     {
-        DestructionLinks.ResetForTests();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
         try
         {
@@ -63,7 +62,6 @@ public sealed class TownBlockDestructionTests
         finally
         {
             rt.Dispose();
-            DestructionLinks.ResetForTests();
         }
     }
 }

@@ -12,8 +12,8 @@ internal sealed class EconomyWorld : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = store });
         Host = new HeadlessHost(Runtime, 1f / 60f);
-        EconomyAnalytics.ResourceHook = (name, amount, item) => Resources.Add((name, amount, item));
-        EconomyAnalytics.DesignHook = name => DesignEvents.Add(name);
+        AnalyticsReports.OnResource((name, amount, item) => Resources.Add((name, amount, item)));
+        AnalyticsReports.OnDesign(DesignEvents.Add);
     }
 
     public Runtime Runtime { get; }
@@ -41,8 +41,6 @@ internal sealed class EconomyWorld : IDisposable
 
     public void Dispose()
     {
-        EconomyAnalytics.ResourceHook = null;
-        EconomyAnalytics.DesignHook = null;
         Runtime.Dispose();
     }
 }

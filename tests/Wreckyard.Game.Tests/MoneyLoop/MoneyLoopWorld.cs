@@ -13,25 +13,16 @@ internal sealed class MoneyLoopWorld : IDisposable
 
     public MoneyLoopWorld()
     {
-        DestructionLinks.ResetForTests();
-        ResetLinks();
         Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
         Host = new HeadlessHost(Runtime, Frame);
         Logs = Log.Capture();
-        EconomyAnalytics.ResourceHook = (name, amount, item) => Resources.Add((name, amount, item));
+        AnalyticsReports.OnResource((name, amount, item) => Resources.Add((name, amount, item)));
     }
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public LogCapture Logs { get; }
     public List<(string Currency, float Amount, string ItemId)> Resources { get; } = new();
-
-    public static void ResetLinks()
-    {
-        CashAddUp.BurstCurrencyLink = CashAddUp.BurstOnCurrencyCanvas;
-        GrinderDropoff.ActivateCartTutorialLink = null;
-        EconomyAnalytics.ResourceHook = null;
-    }
 
     public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Frame));
 
@@ -108,8 +99,6 @@ internal sealed class MoneyLoopWorld : IDisposable
     {
         Logs.Dispose();
         Runtime.Dispose();
-        DestructionLinks.ResetForTests();
-        ResetLinks();
     }
 }
 

@@ -50,15 +50,13 @@ public sealed class TownMoneyLoopTests
     [Fact]
     public void Breaking_loading_grinding_and_collecting_grows_the_wallet_by_the_value_ground()
     {
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
         try
         {
             using var logs = Log.Capture();
             var host = new HeadlessHost(rt, Frame);
             var grinderCredits = 0f;
-            EconomyAnalytics.ResourceHook = (_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; };
+            AnalyticsReports.OnResource((_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; });
             rt.Scenes.Register("Town", TownBlockScene.Build);
             rt.Scenes.LoadSceneNow("Town");
             var site = FindSite();
@@ -164,8 +162,6 @@ public sealed class TownMoneyLoopTests
         finally
         {
             rt.Dispose();
-            DestructionLinks.ResetForTests();
-            MoneyLoopWorld.ResetLinks();
         }
     }
 }

@@ -12,7 +12,6 @@ public sealed class TownBlockSaveTests
 
     private static (Runtime Runtime, HeadlessHost Host) Start(string storeFile, EnvironmentDefinition? town = null)
     {
-        DestructionLinks.ResetForTests();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
         var host = new HeadlessHost(rt, 0.02f);
         var env = town ?? TownBlockScene.Definition;
@@ -166,5 +165,56 @@ public sealed class TownBlockSaveTests
         {
             rt.Dispose();
         }
+    }
+
+    [Fact]
+    public void ACollapsedHouseIsRecordedOnceAndStaysAsItWasLeftAcrossRestarts()
+    {
+        using var folder = new TempFolder();
+        int[] recorded;
+        var (rt, host) = Start(folder.StoreFile);
+        try
+        {
+            // Breaking most of the house brings the rest down with it.
+            var house = Cubes().Where(c => c.ParentStructre!.GameObject.Name == "HouseCoral").ToList();
+            var numbers = house.Select(IndexOf).Order().ToArray();
+            foreach (var c in house.Take(house.Count - 1)) c.KillThis();
+            host.Run(1.5f);
+            Assert.True(house[0].ParentStructre!.IsBuildingDestroyed);
+            recorded = WorldGameSaveController.Instance!.LoadList.Order().ToArray();
+            Assert.Equal(numbers, recorded);
+        }
+        finally
+        {
+            rt.Quit();
+            rt.Dispose();
+        }
+
+        for (var start = 0; start < 3; start++)
+        {
+            (rt, host) = Start(folder.StoreFile);
+            try
+            {
+                host.Run(1.5f);
+                var houseObject = GameObject.FindObjectsOfType<DestructableStructureController>().Single(s => s.GameObject.Name == "HouseCoral");
+                Assert.True(houseObject.IsBuildingDestroyed);
+                Assert.DoesNotContain(Cubes(), c => c.Exists() && c.ParentStructre == houseObject);
+                // Nothing of it falls again: its broken pieces were dealt with in the run that broke them.
+                Assert.DoesNotContain(GameObject.FindObjectsOfType<FallingBuildingPiece>(), p => p.ParentStructure == houseObject && p.IsFalling);
+                rt.Quit();
+                Assert.Equal(recorded, WorldSaveStringOf(rt).Order());
+            }
+            finally
+            {
+                rt.Dispose();
+            }
+        }
+    }
+
+    private static List<int> WorldSaveStringOf(Runtime rt)
+    {
+        var list = new List<int>();
+        WorldSaveString.Parse(rt.Store.GetString(WorldGameSaveController.SaveStringKey), list);
+        return list;
     }
 }

@@ -23,7 +23,7 @@ internal sealed class UpgradeSpotWorld : IDisposable
             GamePlatform.Current.Ads = sdk ?? Sdk!;
         }
         Store.SetFloat(CashKey, balance);
-        Cash = new ScriptableCurrency { SaveString = CashKey, DisplayName = "Cash", TextMeshSpriteAsset = UiSprites.CurrencySprites() };
+        Cash = new ScriptableCurrency { SaveString = CashKey, DisplayName = "Cash", TextMeshSpriteAsset = GameIcons.CurrencySprites() };
         if (powerLevel > 0) Store.SetInt("TestPower", powerLevel);
         Power = Track("TestPower", powerCosts ?? [100, 200, 300, 400, 500], powerMaxLevel, powerStars ?? [], powerSteps ?? []);
         Capacity = Track("TestCapacity", [50, 60, 70], 3, [], []);
