@@ -28,6 +28,7 @@ public sealed class WorldGameSaveController : Component
     private int saveNumber;
     private bool waitingForSave;
     private bool registered;
+    private bool cleared;
     private GameManager? subscribedManager;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
@@ -115,6 +116,7 @@ public sealed class WorldGameSaveController : Component
     public void OnItemCollected(SaveableWorldGameplayItem item, bool instantSave)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (cleared) return;
         if (IsLoading && loaded.Contains(item.Index)) return;
         loadList.Add(item.Index);
         if (instantSave)
@@ -130,6 +132,10 @@ public sealed class WorldGameSaveController : Component
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
+        // next day would start with it missing.
+        cleared = true;
+        waitingForSave = false;
         loadList.Clear();
         saveNumber = 0;
         Store.DeleteKey(SaveStringKey);

@@ -7,7 +7,7 @@ namespace Wreckyard.Game;
 /// tumbles, settles on the ground and waits for the vehicle or the grinder's magnet. Roof pieces follow the piece
 /// they rest on; pieces shake while their cube is hit.
 /// </summary>
-public partial class FallingBuildingPiece
+public class FallingBuildingPiece : Component
 {
     public const float GroundPopSpeed = 5f;
     public const float GroundPopUp = 50f;

@@ -4,8 +4,19 @@ namespace Wreckyard.Game;
 /// A powerup (designer data, "Powerup"): knows whether it is active, keeps that in the store and announces every
 /// change. The components that refer to the same asset apply its effect.
 /// </summary>
-public sealed partial class ScriptablePowerup : IPowerupStatus
+public sealed class ScriptablePowerup : IPowerupStatus
 {
+    /// <summary>How long a powerup lasts once taken.</summary>
+    public enum PowerupType
+    {
+        /// <summary>A number of seconds of play time; survives restarts.</summary>
+        Timer = 0,
+        /// <summary>Until the current level is won.</summary>
+        Day = 1,
+        /// <summary>For good.</summary>
+        Forever = 2,
+    }
+
     public const string EndTimeKeyPrefix = StoreKeys.PowerupEndTimePrefix;
     public const string DayKeyPrefix = StoreKeys.PowerupDayPrefix;
     public const string ForeverKeyPrefix = StoreKeys.PowerupForeverPrefix;
