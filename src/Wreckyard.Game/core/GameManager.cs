@@ -161,6 +161,7 @@ public sealed class GameManager : Component
             canvases?.ActivateCanvas<InGameCanvas>();
             canvases?.ActivateCanvas<UnlockBuildingCanvas>();
             canvases?.ActivateCanvas<UpgradeRVCanvas>();
+            if (WorldTaskCanvas.ShowsOnEnteringPlay) canvases?.ActivateCanvas<WorldTaskCanvas>();
             GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.StartLevelFormat, LevelOnCurrent));
         }
         else if (state == GameState.PreGame)
@@ -191,6 +192,29 @@ public sealed class GameManager : Component
         GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.WinLevelFormat, LevelOnCurrent));
         LevelOnCurrent = LevelOnCurrent + 1;
         OnLevelWin?.Invoke();
+        PersistLevelWin();
+    }
+
+    /// <summary>
+    /// The new day and everything the listeners settled (rewards, leftover bills, cleared saves) reach the disk
+    /// now: a process killed before the reload starts the next day, not the won one again.
+    /// </summary>
+    private static void PersistLevelWin()
+    {
+        GameCurrencies.Current.Cash.Save();
+        GameCurrencies.Current.Wrenches.Save();
+        try
+        {
+            Store.Save();
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
     }
 
     public void ReloadGame()

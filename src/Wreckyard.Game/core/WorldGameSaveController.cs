@@ -28,6 +28,7 @@ public sealed class WorldGameSaveController : Component
     private int saveNumber;
     private bool waitingForSave;
     private bool registered;
+    private bool cleared;
     private GameManager? subscribedManager;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
@@ -120,6 +121,7 @@ public sealed class WorldGameSaveController : Component
             Log.Warning("The world save was told of a claimed item that does not exist; nothing is recorded.");
             return;
         }
+        if (cleared) return;
         if (IsLoading && loaded.Contains(item.Index)) return;
         loadList.Add(item.Index);
         if (instantSave)
@@ -135,6 +137,10 @@ public sealed class WorldGameSaveController : Component
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
+        // next day would start with it missing.
+        cleared = true;
+        waitingForSave = false;
         loadList.Clear();
         saveNumber = 0;
         Store.DeleteKey(SaveStringKey);

@@ -2,8 +2,9 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// A wrench hidden in a structure and dropped when the structure falls. It waits, not collectable, until its
-/// structure has thrown it onto the ground; then the guidance arrow may point at it. Picking it up by driving over
-/// it comes with the ground collectables.
+/// structure has thrown it onto the ground; then the guidance arrow may point at it. The day's objectives count
+/// it through <see cref="IsClaimed"/> and <see cref="OnWrenchCollected"/>; picking it up by driving over it comes
+/// with the ground collectables.
 /// </summary>
 public sealed class CollectableWrench : Component, ITutorialReceiver
 {
@@ -13,6 +14,12 @@ public sealed class CollectableWrench : Component, ITutorialReceiver
     /// <summary>While false the wrench ignores the vehicle.</summary>
     public bool IsCollectable { get; set; } = true;
 
+    /// <summary>Collected in this run or an earlier one.</summary>
+    public bool IsClaimed { get; private set; }
+
+    /// <summary>Raised once, when the wrench is collected (or vanishes because an earlier run collected it).</summary>
+    public event Action<CollectableWrench>? OnWrenchCollected;
+
 #pragma warning disable CS0067 // Raised by the pick-up, which comes with the ground collectables.
     public event Action<ITutorialReceiver>? OnTutorialCompleted;
 #pragma warning restore CS0067
@@ -21,6 +28,14 @@ public sealed class CollectableWrench : Component, ITutorialReceiver
     public bool IsTutorialActive { get; set; }
     public bool IsTutorialCompleted => false;
     public float YOffsetUsed => LabelHeight;
+
+    /// <summary>Marks the wrench collected and tells its listeners; a second call does nothing.</summary>
+    public void MarkCollected()
+    {
+        if (IsClaimed) return;
+        IsClaimed = true;
+        OnWrenchCollected?.Invoke(this);
+    }
 
     protected override void OnDestroy()
     {

@@ -3,30 +3,34 @@ using Wreckyard.Engine.UI;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// Announces structures that the vehicle has just become strong enough to break: each picture waits in a queue and
-/// the pop-ups come one at a time, <see cref="timerBetween"/> seconds apart. The pop-up itself (a picture in a
-/// small animated frame) is scene data; without one the queue still paces the announcements.
+/// Small pop-ups, one for each structure the player's power has just unlocked, shown one after another with a
+/// gap between them.
 /// </summary>
 public sealed class UnlockBuildingCanvas : UICanvasElement
 {
+    public const float DefaultTimerBetween = 2f;
+
+    // ---- Scene data ------------------------------------------------------------------------------------
+    public Template? unlockBuildingPrefab;
+    public Transform? unlockBuildingTransform;
+    public float timerBetween = DefaultTimerBetween;
+
     private readonly Queue<Sprite> unlockQueue = new();
     private float timer;
 
-    /// <summary>Seconds between two pop-ups.</summary>
-    public float timerBetween = 2f;
-
-    /// <summary>Pictures shown so far, in order (the pop-up's picture).</summary>
+    public int QueuedCount => unlockQueue.Count;
+    public float Timer => timer;
+    /// <summary>Pop-ups shown so far, and the last picture shown.</summary>
     public int ShownCount { get; private set; }
     public Sprite? LastShown { get; private set; }
-    public int QueuedCount => unlockQueue.Count;
 
     public override void Activate() => GameObject.SetActive(true);
 
     public override void Deactivate() => GameObject.SetActive(false);
 
-    /// <summary>Queues a structure's picture; shows it at once when no pop-up is pacing.</summary>
     public void AddItemToUnlockQueue(Sprite sprite)
     {
+        ArgumentNullException.ThrowIfNull(sprite);
         unlockQueue.Enqueue(sprite);
         if (timer <= 0f) ShowNext();
     }
@@ -40,9 +44,15 @@ public sealed class UnlockBuildingCanvas : UICanvasElement
 
     private void ShowNext()
     {
-        if (!unlockQueue.TryDequeue(out var sprite)) return;
+        if (unlockQueue.Count == 0) return;
+        var sprite = unlockQueue.Dequeue();
         LastShown = sprite;
         ShownCount++;
+        if (unlockBuildingPrefab is not null && unlockBuildingTransform is not null)
+        {
+            var go = unlockBuildingPrefab.Instantiate(unlockBuildingTransform);
+            go.GetComponent<UnlockBuildingDisplay>()?.Initialize(sprite);
+        }
         timer = timerBetween;
     }
 }
