@@ -115,8 +115,9 @@ public sealed class TownMoneyLoopTests
 
             // To the grinder: round its north side, then into the zone in front of its mouth.
             var grinder = site.Grinder;
-            var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
-            for (var i = 0; i < 800 && !Near(mouth + new Vector3(2f, 0f, 5f), 1f); i++) DriveToward(mouth + new Vector3(2f, 0f, 5f));
+            var way = grinder.GetComponent<DropoffApproach>()!;
+            var mouth = way.Mouth;
+            for (var i = 0; i < 800 && !Near(way.Approach, 1f); i++) DriveToward(way.Approach);
             // The bed may pick up more rubble on the way: what counts is the load at the moment it is dumped.
             for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++)
             {
