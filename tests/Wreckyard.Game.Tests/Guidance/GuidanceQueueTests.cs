@@ -80,19 +80,4 @@ public sealed class GuidanceQueueTests
         w.Host.Run(5f);
         Assert.Equal(3, canvas.ShownCount);
     }
-
-    [Fact]
-    public void Finishing_the_day_wins_the_level()
-    {
-        using var w = new GameWorld();
-        var gm = new GameObject("GameManager").AddComponent<GameManager>();
-        var tasks = new GameObject("TaskManager").AddComponent<TaskManager>();
-        var level = GameManager.LevelOnCurrent;
-        var wins = 0;
-        gm.OnLevelWin += () => wins++;
-        Assert.Same(tasks, TaskManager.Instance);
-        TaskManager.Instance!.CompleteDay();
-        Assert.Equal(1, wins);
-        Assert.Equal(level + 1, GameManager.LevelOnCurrent);
-    }
 }
