@@ -49,11 +49,11 @@ public static class UpgradeCanvasBuilder
         panel.GameObject.AddComponent<CanvasGroup>();
 
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -62f)),
-            UpgradeTexts.Title, 60, Palette.Ink);
+            UpgradeTexts.Title, 60, Palette.Ink).Localized();
         title.Bold = true;
 
         var hint = UiFactory.AddText(UiFactory.CreateElement("TapOutside", root, new Vector2(0.5f, 0f), new Vector2(900f, 70f), new Vector2(0f, PanelHeight + 60f)),
-            UpgradeTexts.TapOutside, 42, Color.White);
+            UpgradeTexts.TapOutside, 42, Color.White).Localized();
         hint.OutlineWidth = 4;
         hint.OutlineColor = Palette.Outline;
         hint.Bold = true;
@@ -65,7 +65,7 @@ public static class UpgradeCanvasBuilder
         // The first-purchase lesson: a caption over the power card and a hand tapping its price while the canvas is locked.
         var lesson = UiFactory.CreateStretched("TutorialHint", power.Transform);
         var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 20f, 56f), new Vector2(0f, 34f));
-        var lessonText = UiFactory.AddText(caption, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
+        var lessonText = UiFactory.AddText(caption, UpgradeTexts.BuyFirstPower, 36, Palette.Title).Localized();
         lessonText.OutlineWidth = 4;
         lessonText.OutlineColor = Palette.Outline;
         lessonText.Bold = true;
@@ -122,7 +122,7 @@ public static class UpgradeCanvasBuilder
         icon.PreserveAspect = true;
 
         var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 64f), new Vector2(0f, -212f)),
-            label, 46, Palette.Ink);
+            label, 46, Palette.Ink).Localized();
         nameText.Bold = true;
 
         // The bar: a track, its fill and, over both, the notch row the button fills with level edges.
@@ -139,6 +139,8 @@ public static class UpgradeCanvasBuilder
         var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
         var buyImage = UiFactory.AddImage(buyRt, UiSprites.Get(UiSprites.Button), Palette.BuyGreen, ImageType.Sliced);
         var buy = buyRt.GameObject.AddComponent<Button>();
+        // Keys and gamepad land on the power card's price first.
+        buy.DefaultFocus = isPower;
         var cost = UiFactory.AddText(UiFactory.CreateStretched("Cost", buyRt.Transform), string.Empty, 50, Color.White);
         cost.RichText = true;
         cost.Bold = true;
@@ -148,10 +150,11 @@ public static class UpgradeCanvasBuilder
         var adRt = UiFactory.CreateElement("AdButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
         var adImage = UiFactory.AddImage(adRt, UiSprites.Get(UiSprites.Button), AdPurple, ImageType.Sliced);
         var adPress = adRt.GameObject.AddComponent<Button>();
+        adPress.DefaultFocus = isPower;
         var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(58f, 0f));
         UiFactory.AddImage(film, UiSprites.Get(UiSprites.Film), Color.White).RaycastTarget = false;
         var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 100f), new Vector2(34f, 0f)),
-            UpgradeTexts.Free, 46, Color.White);
+            UpgradeTexts.Free, 46, Color.White).Localized();
         freeText.Bold = true;
         freeText.OutlineWidth = 3;
         freeText.OutlineColor = Palette.Outline;
@@ -162,7 +165,7 @@ public static class UpgradeCanvasBuilder
         adRt.GameObject.SetActive(false);
 
         var maxRt = UiFactory.CreateElement("Max", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
-        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title);
+        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title).Localized();
         maxText.Bold = true;
         maxText.OutlineWidth = 4;
         maxText.OutlineColor = Palette.Outline;
