@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wreckyard.Engine;
 using Wreckyard.Engine.UI;
+using Wreckyard.Game;
 using EngineColor = Wreckyard.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using UiImage = Wreckyard.Engine.UI.Image;
@@ -56,6 +57,7 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         saturationLocation = Raylib.GetShaderLocation(shader, "saturation");
         if (saturationLocation < 0) Log.Warning("Interface saturation shader did not compile; grey images draw in colour.");
         Upload(UiSprites.Atlas.Texture, UiAtlasPainter.Paint(UiSprites.Atlas));
+        Upload(GameIcons.Set.Atlas.Texture, IconPainter.Paint(GameIcons.Set));
     }
 
     /// <summary>Gives a texture the engine knows by name its pixels (for atlases other than the built-in one).</summary>
@@ -336,7 +338,7 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
     // ---- Particles ---------------------------------------------------------------------------------------
     private void DrawParticles(UiParticleEmitter emitter)
     {
-        var sprite = emitter.Sprite ?? UiSprites.Get(UiSprites.Coin);
+        var sprite = emitter.Sprite ?? GameIcons.Get(GameIcons.Coin);
         var tex = TextureOf(sprite.Texture);
         var colour = ToRl(emitter.DrawColor);
         var scale = emitter.Canvas?.ScaleFactor ?? 1f;

@@ -36,23 +36,23 @@ public static class HudCanvasBuilder
         var topBar = UiFactory.CreateStretched("TopBar", root);
         topBar.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
-        var (cashPill, cashIcon, cashText) = Counter("CashCounter", topBar.Transform, UiSprites.Cash,
+        var (cashPill, cashIcon, cashText) = Counter("CashCounter", topBar.Transform, GameIcons.Cash,
             new Vector2(0f, 1f), new Vector2(Margin, -Margin), 400f);
         // Wrenches sit on the right, left of the settings gear in the corner.
-        var (wrenchPill, wrenchIcon, wrenchText) = Counter("WrenchCounter", topBar.Transform, UiSprites.Wrench,
+        var (wrenchPill, wrenchIcon, wrenchText) = Counter("WrenchCounter", topBar.Transform, GameIcons.Wrench,
             new Vector2(1f, 1f), new Vector2(-(Margin + GearSize + 24f), -Margin), 300f);
         var wrenchGroup = wrenchPill.GameObject.AddComponent<CanvasGroup>();
         wrenchGroup.Alpha = 0f;
         var badge = UiFactory.CreateElement("Badge", wrenchPill.Transform, new Vector2(1f, 1f), new Vector2(58, 58), new Vector2(6, 6), new Vector2(0.5f, 0.5f));
         UiFactory.AddImage(badge, UiSprites.Get(UiSprites.Circle), Palette.BuyGreen).RaycastTarget = false;
-        var arrow = UiFactory.AddImage(UiFactory.CreateStretched("Arrow", badge.Transform, 10, 10, 10, 10), UiSprites.Get(UiSprites.Arrow), Color.White);
+        var arrow = UiFactory.AddImage(UiFactory.CreateStretched("Arrow", badge.Transform, 10, 10, 10, 10), GameIcons.Get(GameIcons.Arrow), Color.White);
         arrow.RaycastTarget = false;
         arrow.PreserveAspect = true;
         badge.GameObject.SetActive(false);
 
         var coins = UiFactory.CreateElement("CashPayoutParticle", root, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         var emitter = coins.GameObject.AddComponent<UiParticleEmitter>();
-        emitter.Sprite = UiSprites.Get(UiSprites.Coin);
+        emitter.Sprite = GameIcons.Get(GameIcons.Coin);
         emitter.Color = Color.FromHex("#FFD23F");
         emitter.Target = cashIcon.RectTransform;
         emitter.ParticleSize = 72f;
@@ -63,7 +63,7 @@ public static class HudCanvasBuilder
 
         var sparkle = UiFactory.CreateElement("WrenchIncrement", wrenchIcon.RectTransform.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         var sparkles = sparkle.GameObject.AddComponent<UiParticleEmitter>();
-        sparkles.Sprite = UiSprites.Get(UiSprites.Star);
+        sparkles.Sprite = GameIcons.Get(GameIcons.Star);
         sparkles.Color = Sparkle;
         sparkles.ParticleSize = 40f;
         sparkles.Lifetime = 0.6f;
@@ -96,7 +96,7 @@ public static class HudCanvasBuilder
         shadow.RaycastTarget = false;
         UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced).RaycastTarget = false;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(128, 128), new Vector2(8, 0), new Vector2(0f, 0.5f));
-        var image = UiFactory.AddImage(iconRt, UiSprites.Get(icon), Color.White);
+        var image = UiFactory.AddImage(iconRt, GameIcons.Get(icon), Color.White);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         var text = UiFactory.AddText(UiFactory.CreateStretched("Amount", pill.Transform, 146, 0, 24, 0), "0", 66, Color.White, TextAlignment.MiddleLeft);
@@ -117,7 +117,7 @@ public static class HudCanvasBuilder
 
         var gear = UiFactory.CreateButton("SettingsButton", root, new Vector2(1f, 1f), new Vector2(GearSize, GearSize),
             new Vector2(-(Margin + GearSize / 2f), -(Margin + GearSize / 2f)), UiSprites.Get(UiSprites.Circle), Color.White, string.Empty, 0, Palette.Ink);
-        var gearIcon = UiFactory.AddImage(UiFactory.CreateStretched("Icon", gear.Transform, 22, 22, 22, 22), UiSprites.Get(UiSprites.Gear), Palette.Ink);
+        var gearIcon = UiFactory.AddImage(UiFactory.CreateStretched("Icon", gear.Transform, 22, 22, 22, 22), GameIcons.Get(GameIcons.Gear), Palette.Ink);
         gearIcon.RaycastTarget = false;
         gearIcon.PreserveAspect = true;
         var settings = gear.GameObject.AddComponent<SettingsToggle>();

@@ -58,9 +58,9 @@ public static class UpgradeCanvasBuilder
         hint.OutlineColor = Palette.Outline;
         hint.Bold = true;
 
-        var power = BuildCard(panel.Transform, "PowerButton", -350f, UiSprites.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true);
-        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, UiSprites.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
-        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, UiSprites.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
+        var power = BuildCard(panel.Transform, "PowerButton", -350f, GameIcons.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true);
+        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, GameIcons.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
+        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, GameIcons.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
 
         // The first-purchase lesson: a caption over the power card and a hand tapping its price while the canvas is locked.
         var lesson = UiFactory.CreateStretched("TutorialHint", power.Transform);
@@ -70,7 +70,7 @@ public static class UpgradeCanvasBuilder
         lessonText.OutlineColor = Palette.Outline;
         lessonText.Bold = true;
         var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.8f, 0f), new Vector2(110f, 110f), new Vector2(0f, 12f));
-        UiFactory.AddImage(hand, UiSprites.Get(UiSprites.Hand), Color.White).RaycastTarget = false;
+        UiFactory.AddImage(hand, GameIcons.Get(GameIcons.Hand), Color.White).RaycastTarget = false;
         hand.GameObject.AddComponent<PulseScale>();
         lesson.GameObject.SetActive(false);
 
@@ -117,7 +117,7 @@ public static class UpgradeCanvasBuilder
         UiFactory.AddImage(card, UiSprites.Get(UiSprites.Panel), CardColor, ImageType.Sliced);
 
         var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -92f));
-        var icon = UiFactory.AddImage(iconRt, UiSprites.Get(iconName), Palette.Title);
+        var icon = UiFactory.AddImage(iconRt, GameIcons.Get(iconName), Palette.Title);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
 
@@ -152,7 +152,7 @@ public static class UpgradeCanvasBuilder
         var adPress = adRt.GameObject.AddComponent<Button>();
         adPress.DefaultFocus = isPower;
         var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(58f, 0f));
-        UiFactory.AddImage(film, UiSprites.Get(UiSprites.Film), Color.White).RaycastTarget = false;
+        UiFactory.AddImage(film, GameIcons.Get(GameIcons.Film), Color.White).RaycastTarget = false;
         var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 100f), new Vector2(34f, 0f)),
             UpgradeTexts.Free, 46, Color.White).Localized();
         freeText.Bold = true;
@@ -196,7 +196,7 @@ public static class UpgradeCanvasBuilder
     {
         var rt = UiFactory.CreateElement("PurchaseBurst", card, new Vector2(0.5f, 0f), new Vector2(10f, 10f), new Vector2(0f, 130f));
         var emitter = rt.GameObject.AddComponent<UiParticleEmitter>();
-        emitter.Sprite = UiSprites.Get(UiSprites.Star);
+        emitter.Sprite = GameIcons.Get(GameIcons.Star);
         emitter.Color = StarGold;
         emitter.Target = icon;
         emitter.ParticleSize = 44f;
@@ -221,7 +221,7 @@ public static class UpgradeCanvasBuilder
         var rt = go.AddComponent<RectTransform>();
         rt.SetAnchor(new Vector2(0.5f, 0.5f));
         rt.SizeDelta = new Vector2(52f, 52f);
-        var image = UiFactory.AddImage(rt, UiSprites.Get(UiSprites.Star), StarGold);
+        var image = UiFactory.AddImage(rt, GameIcons.Get(GameIcons.Star), StarGold);
         image.RaycastTarget = false;
         return go;
     });

@@ -81,7 +81,13 @@ public sealed class ScriptableCurrency
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);
-        value = float.IsFinite(stored) ? stored : 0f;
+        // A balance below zero or not a number can only come from a damaged save: start the wallet at zero.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning($"The saved amount of '{DisplayName}' ({SaveString}) was {stored}; it starts at 0.");
+            stored = 0f;
+        }
+        value = stored;
         loaded = true;
     }
 
@@ -116,10 +122,11 @@ public sealed class ScriptableCurrency
         }
         if (!loaded) Load();
         if (amount > 0f) amount *= GetCurrentMultiplier();
-        EconomyAnalytics.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
+        // The money first: nothing a report or a listener does may keep an amount from being credited.
         playerPrefSaveTimer = SaveDelaySeconds;
         valueChanged = true;
         value = MathF.Min(value + amount, float.MaxValue);
+        GameAnalyticsEventManager.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
         ValueChanged?.Invoke(MathF.Floor(value));
         return amount;
     }
