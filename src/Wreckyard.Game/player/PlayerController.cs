@@ -18,6 +18,11 @@ public sealed partial class PlayerController : Component
     public PlayerInteractionController? PlayerInteractionController { get; private set; }
     public PlayerAnimationController? PlayerAnimationController { get; private set; }
 
+    /// <summary>The structures' detail switch and the see-through fade around the vehicle. The environment adds it
+    /// to the vehicle after the template is built, so it is looked up again until found.</summary>
+    public PlayerFadeController? PlayerFadeController => fadeController.Exists() ? fadeController : fadeController = GetComponent<PlayerFadeController>();
+    private PlayerFadeController? fadeController;
+
     protected override void Awake()
     {
         if (!Singleton<PlayerController>.Register(this)) return;
@@ -28,6 +33,7 @@ public sealed partial class PlayerController : Component
         FindLoadCarrying();
         PlayerInteractionController = GetComponent<PlayerInteractionController>();
         PlayerAnimationController = GetComponent<PlayerAnimationController>();
+        fadeController = GetComponent<PlayerFadeController>();
         FindPresentationAndGuidance();
     }
 
