@@ -483,6 +483,8 @@ public sealed class Runtime
         lateUpdates.Clear();
         (Physics as IDisposable)?.Dispose();
         foreach (var s in services.Values) (s as IDisposable)?.Dispose();
+        // A write still running on the worker finishes before the world is gone.
+        Store.WaitForPendingWrite();
         IsDisposed = true;
         if (current == this) current = null;
     }

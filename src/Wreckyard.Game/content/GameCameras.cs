@@ -112,14 +112,6 @@ public sealed class CameraDrift : Component
     }
 }
 
-/// <summary>Puts the renderer's camera on the brain's object once the renderer is in.</summary>
-internal static partial class MainCameraLook
-{
-    public static void Apply(GameObject camera) => ApplyLook(camera);
-
-    static partial void ApplyLook(GameObject camera);
-}
-
 /// <summary>The vehicle and its cameras, placed into an environment scene in one call.</summary>
 public static class PlayerRig
 {

@@ -24,7 +24,7 @@ public sealed class GameCurrencies
 
         Cash = new ScriptableCurrency
         {
-            SaveString = "Currency_Cash",
+            SaveString = StoreKeys.CashCurrency,
             DisplayName = "Cash",
             TextMeshSpriteAsset = inline,
             SpritePlain = cashIcon,
@@ -35,7 +35,7 @@ public sealed class GameCurrencies
 
         Wrenches = new ScriptableCurrency
         {
-            SaveString = "Currency_Wrench",
+            SaveString = StoreKeys.WrenchCurrency,
             DisplayName = "Wrench",
             TextMeshSpriteAsset = inline,
             SpritePlain = wrenchIcon,

@@ -69,6 +69,7 @@ public static class VehicleTemplate
 
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
+        root.AddComponent<PlayerTutorialController>();
         return root;
     }
 

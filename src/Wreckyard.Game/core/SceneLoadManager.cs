@@ -9,7 +9,6 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class SceneLoadManager : Component
 {
-    public const string InitializationSceneName = GameManager.InitializationSceneName;
     public const string DuplicateInstanceError = "Tried to create a second instance of this singleton!";
 
     /// <summary>The environments in level order (scene data; at least one).</summary>
@@ -141,7 +140,7 @@ public sealed class SceneLoadManager : Component
     {
         OnFinishedLoading?.Invoke();
         LoadScreenControl.GameLoaded = true;
-        Runtime.Current.Scenes.UnloadSceneAsync(InitializationSceneName);
+        Runtime.Current.Scenes.UnloadSceneAsync(GameScenes.Initialization);
         SettleHeap();
     }
 

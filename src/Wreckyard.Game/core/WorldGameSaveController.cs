@@ -9,7 +9,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class WorldGameSaveController : Component
 {
-    public const string SaveStringKey = "SaveString";
+    public const string SaveStringKey = StoreKeys.SaveString;
     /// <summary>Quiet seconds of game time after the last deferred claim before the list is written.</summary>
     public const float SaveDelaySeconds = 1f;
     /// <summary>Every this many writes the list drops repeated numbers.</summary>
@@ -23,10 +23,12 @@ public sealed class WorldGameSaveController : Component
     private readonly List<int> loadList = new();
     private readonly StringBuilder scratch = new();
     private readonly HashSet<int> seen = new();
+    private readonly HashSet<int> loaded = new();
     private float saveTime;
     private int saveNumber;
     private bool waitingForSave;
     private bool registered;
+    private bool cleared;
     private GameManager? subscribedManager;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
@@ -37,6 +39,8 @@ public sealed class WorldGameSaveController : Component
     public int SaveNumber => saveNumber;
     public bool WaitingForSave => waitingForSave;
     public float SaveTime => saveTime;
+    /// <summary>True while the claims of earlier runs are being replayed, before the first frame.</summary>
+    public bool IsLoading { get; private set; }
 
     protected override void Awake()
     {
@@ -47,15 +51,27 @@ public sealed class WorldGameSaveController : Component
     {
         if (!registered) return;
         WorldSaveString.Parse(Store.GetString(SaveStringKey, string.Empty), loadList);
-        for (var i = 0; i < loadList.Count; i++)
+        // While the saved claims are replayed, a structure losing cubes holds its collapse until all are gone, and
+        // a listed item claimed again on the way is not recorded twice: the save must not grow at every start.
+        IsLoading = true;
+        loaded.Clear();
+        foreach (var n in loadList) loaded.Add(n);
+        try
         {
-            var number = loadList[i];
-            // Several items with one number all vanish; a number that matches nothing stays in the list.
-            for (var j = 0; j < allSavableItems.Count; j++)
+            for (var i = 0; i < loadList.Count; i++)
             {
-                var item = allSavableItems[j];
-                if (item.Exists() && item.Index == number) item.OnItemLoaded();
+                var number = loadList[i];
+                // Several items with one number all vanish; a number that matches nothing stays in the list.
+                for (var j = 0; j < allSavableItems.Count; j++)
+                {
+                    var item = allSavableItems[j];
+                    if (item.Exists() && item.Index == number) item.OnItemLoaded();
+                }
             }
+        }
+        finally
+        {
+            IsLoading = false;
         }
         var gm = GameManager.Instance;
         if (gm is not null)
@@ -100,6 +116,8 @@ public sealed class WorldGameSaveController : Component
     public void OnItemCollected(SaveableWorldGameplayItem item, bool instantSave)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (cleared) return;
+        if (IsLoading && loaded.Contains(item.Index)) return;
         loadList.Add(item.Index);
         if (instantSave)
         {
@@ -114,6 +132,10 @@ public sealed class WorldGameSaveController : Component
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
+        // next day would start with it missing.
+        cleared = true;
+        waitingForSave = false;
         loadList.Clear();
         saveNumber = 0;
         Store.DeleteKey(SaveStringKey);
@@ -140,17 +162,7 @@ public sealed class WorldGameSaveController : Component
 
     private static void Flush()
     {
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving the world failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving the world failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 }

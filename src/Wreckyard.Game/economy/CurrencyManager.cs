@@ -49,17 +49,7 @@ public sealed class CurrencyManager : Component
         if (!registered) return;
         Cash?.Save();
         Wrenches?.Save();
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving the currencies failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving the currencies failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 }

@@ -27,9 +27,6 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     public const float MagnetBatchPause = 0.05f;
     public const float MagnetEndDelay = 1f;
 
-    /// <summary>The vehicle's tutorial controller's ActivateCartTutorial; connected by the tutorial.</summary>
-    public static Action? ActivateCartTutorialLink { get; set; }
-
     // ---- Designer-set --------------------------------------------------------------------------------------
     public CashPile? pile;
     public Transform? cashSpawnTransform;
@@ -91,7 +88,7 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         pile.Dump(attachedPile!, out routine);
         var before = numDropoff;
         numDropoff++;
-        if (before == 1) ActivateCartTutorialLink?.Invoke();
+        if (before == 1) PlayerController.Instance?.PlayerTutorialController?.ActivateCartTutorial();
         StartRoutine(InterstitialCheck(routine));
         CompleteTutorialStep();
     }

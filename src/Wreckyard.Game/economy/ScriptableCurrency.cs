@@ -107,10 +107,11 @@ public sealed class ScriptableCurrency
         }
         if (!loaded) Load();
         if (amount > 0f) amount *= GetCurrentMultiplier();
-        EconomyAnalytics.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
+        // The money first: nothing a report or a listener does may keep an amount from being credited.
         playerPrefSaveTimer = SaveDelaySeconds;
         valueChanged = true;
         value = MathF.Min(value + amount, float.MaxValue);
+        GameAnalyticsEventManager.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
         ValueChanged?.Invoke(MathF.Floor(value));
         return amount;
     }

@@ -59,9 +59,6 @@ public sealed class PlayerResourceController : Component
     protected override void Awake()
     {
         player = GetComponent<PlayerController>();
-        // The pieces reach the load through these two hooks; they route to whichever vehicle collects.
-        DestructionLinks.CanCollectAnotherPiece = static c => c.PlayerResourceController?.CanCollectAnotherPiece() ?? false;
-        DestructionLinks.CollectPiece = static (c, piece) => c.PlayerResourceController?.CollectPiece(piece);
     }
 
     protected override void Start()

@@ -96,7 +96,7 @@ public sealed class ScriptableUpgrade
             AssociatedCurrency.IncrementValue(-cost, UpgradeString);
         }
         level++;
-        EconomyAnalytics.DesignEvent(string.Format(CultureInfo.InvariantCulture, LevelEventFormat, UpgradeString, level));
+        GameAnalyticsEventManager.DesignEvent(string.Format(CultureInfo.InvariantCulture, LevelEventFormat, UpgradeString, level));
         Store.SetInt(UpgradeString, level);
         currentLevel = level;
         OnLevelChanged?.Invoke(level);
@@ -199,18 +199,8 @@ public sealed class ScriptableUpgrade
     {
         currentLevel = -1;
         Store.DeleteKey(UpgradeString);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving after resetting the upgrade '{UpgradeString}' failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving after resetting the upgrade '{UpgradeString}' failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
         OnLevelChanged?.Invoke(0);
     }
 

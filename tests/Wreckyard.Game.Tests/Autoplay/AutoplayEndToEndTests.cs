@@ -24,14 +24,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(folder);
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
     }
 
     public void Dispose()
     {
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
@@ -44,16 +40,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
         public double Credited { get; private set; }
         public float LowestMultiplier { get; private set; } = float.MaxValue;
 
-        /// <summary>Listens beside the game's own analytics link, which the game's start-up puts in place.</summary>
-        public void Listen()
-        {
-            var game = EconomyAnalytics.ResourceHook;
-            EconomyAnalytics.ResourceHook = (currency, amount, item) =>
-            {
-                game?.Invoke(currency, amount, item);
-                OnResource(currency, amount, item);
-            };
-        }
+        /// <summary>Reads the resource events the game writes to its analytics log.</summary>
+        public void Listen() => AnalyticsReports.OnResource(OnResource);
 
         private void OnResource(string currency, float amount, string item)
         {

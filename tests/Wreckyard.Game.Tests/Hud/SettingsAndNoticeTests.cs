@@ -123,9 +123,11 @@ public class SettingsAndNoticeTests
         w.Host.Step();
         Assert.False(Child("FullNotice").ActiveSelf);
 
-        // A structure reports its last cube through the destruction's hook.
-        HudLinks.Connect();
-        DestructionLinks.TriggerBuildingCleared!();
+        // A building that loses its last cube shows the cleared notice through the canvas manager.
+        PhysicsLayers.ApplyCollisionMatrix();
+        var building = Destruction.DestructionWorld.Row(1);
+        w.Host.Run(DestructableStructureController.NotificationDelaySeconds + 0.1f);
+        building.allColliderCubes[0]!.KillThis();
         w.Host.Step();
         Assert.True(Child("ClearedNotice").ActiveSelf);
         w.Host.Run(2f);

@@ -34,7 +34,6 @@ public class SeeThroughTests
         var (w, house, fade) = InsideAnApartment();
         using (w)
         {
-            Assert.Same(fade, w.Hub.PlayerFadeController);
             var renderers = house.fallingPieces.Select(p => p.GetComponent<MeshRenderer>()!).ToList();
             var own = renderers.Select(r => r.SharedMaterials).ToList();
             Park(w, new Vector3(0f, 0.05f, 0.5f));

@@ -71,6 +71,7 @@ public class WorldSaveTests
 
         Raise(w, happening);
         Assert.Equal("4", w.Saved);
+        w.Runtime.Store.WaitForPendingWrite();
         Assert.Equal("4", KeyValueStore.Open(folder.StoreFile).GetString(WorldGameSaveController.SaveStringKey));
     }
 
@@ -165,6 +166,7 @@ public class WorldSaveTests
             Assert.Null(w.Saved);
             Assert.Empty(w.Save.LoadList);
             Assert.Equal(0, w.Save.SaveNumber);
+            w.Runtime.Store.WaitForPendingWrite();
             Assert.Null(KeyValueStore.Open(folder.StoreFile).GetString(WorldGameSaveController.SaveStringKey, null!));
 
             // The pending deferred claim and quitting find the list empty.

@@ -254,6 +254,7 @@ public class ScriptableUpgradeTests
         track.ClearLevel();
 
         Assert.Equal([0], heard);
+        w.Store.WaitForPendingWrite();
         Assert.False(KeyValueStore.Open(folder.StoreFile).HasKey("Speed"));
         Assert.Equal(0, track.GetUpgradeLevel());
         Assert.Equal(100f, track.GetCurrentCost());

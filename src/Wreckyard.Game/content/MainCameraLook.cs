@@ -1,8 +1,9 @@
 namespace Wreckyard.Game;
 
-internal static partial class MainCameraLook
+/// <summary>Puts the renderer's camera on the brain's object.</summary>
+internal static class MainCameraLook
 {
-    static partial void ApplyLook(GameObject camera)
+    public static void Apply(GameObject camera)
     {
         var view = camera.AddComponent<Camera>();
         view.FieldOfView = GameCameras.InGameFieldOfView;

@@ -1,8 +1,9 @@
 namespace Wreckyard.Game;
 
-internal static partial class VehicleLook
+/// <summary>Gives a vehicle part its look: a shared mesh for its kind, scaled by its object, in its colour.</summary>
+internal static class VehicleLook
 {
-    static partial void ApplyLook(GameObject part, Color color)
+    public static void Apply(GameObject part, Color color)
     {
         var assets = Runtime.Current.GetService(VehicleLookAssets.Create);
         var mesh = part.Name switch
