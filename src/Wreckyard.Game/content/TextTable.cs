@@ -56,6 +56,10 @@ public static class TextTable
         [UpgradeTexts.Free] = "Free",
         [UpgradeTexts.TapOutside] = "Tap outside to leave",
         [UpgradeTexts.BuyFirstPower] = "Buy the first power level",
+        [UpgradeTexts.LevelFormat] = "Lv {0}",
+
+        // Tasks.
+        [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
 
         // Local advertising.
         [TestAdvertisementCanvas.Title] = "TEST AD",
