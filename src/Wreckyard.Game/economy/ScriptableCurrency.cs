@@ -72,7 +72,13 @@ public sealed class ScriptableCurrency
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);
-        value = float.IsFinite(stored) ? stored : 0f;
+        // A balance below zero or not a number can only come from a damaged save: start the wallet at zero.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning($"The saved amount of '{DisplayName}' ({SaveString}) was {stored}; it starts at 0.");
+            stored = 0f;
+        }
+        value = stored;
         loaded = true;
     }
 
