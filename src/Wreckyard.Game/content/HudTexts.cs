@@ -14,5 +14,9 @@ public static class HudTexts
     public const string Close = "×";
     public const string LoadFull = "装满了！";
     public const string LoadFullHint = "去粉碎机卸货";
+
+    /// <summary>The load meter: pieces aboard over the room there is.</summary>
+    public static string LoadCount(int pieces, int capacity) =>
+        pieces.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + capacity.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public const string BuildingCleared = "拆除完成！";
 }
