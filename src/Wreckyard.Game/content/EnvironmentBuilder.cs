@@ -3,7 +3,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// Builds an environment scene from its <see cref="EnvironmentDefinition"/>. The one place that owns the order of
 /// construction: light and ground, the title camera, the managers (pools in place before anything wakes), the
-/// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, and last the
+/// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, the bonus
+/// chests, and last the
 /// world save and head-up display, which read everything built before them.
 /// </summary>
 public static class EnvironmentBuilder
@@ -27,6 +28,7 @@ public static class EnvironmentBuilder
         currencies.Wrenches = GameCurrencies.Current.Wrenches;
         var references = new GameObject("GameObjectReferenceManager", managers.Transform).AddComponent<GameObjectReferenceManager>();
         references.offMaterial = SceneMaterials.Current.Off;
+        PowerupContent.BuildManager(managers.Transform);
 
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
@@ -35,6 +37,7 @@ public static class EnvironmentBuilder
         NumberCubes(env, structures);
         UpgradeSpotContent.Build(env.UpgradePad);
         MoneyLoopContent.Build(env);
+        ChestContent.Build(env.Chests);
         ReportNotYetBuilt(env);
         // Last: the save lists every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);
@@ -83,8 +86,8 @@ public static class EnvironmentBuilder
     private static void ReportNotYetBuilt(EnvironmentDefinition env)
     {
         var waiting = (env.TrailerSpot is null ? 0 : 1) + (env.TruckSpot is null ? 0 : 1) + env.TruckPath.Count
-                      + env.Chests.Count + env.Explodables.Count + env.Wrenches.Count + env.ZoneWalls.Count;
-        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (trailer, truck, chests, explodables, wrenches, zone walls) that this build cannot make yet.");
+                      + env.Explodables.Count + env.Wrenches.Count + env.ZoneWalls.Count;
+        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (trailer, truck, explodables, wrenches, zone walls) that this build cannot make yet.");
     }
 
     private static void BuildLight(Scene scene, EnvironmentLighting look)
@@ -148,5 +151,6 @@ public static class EnvironmentBuilder
         var inGame = TitleCanvasBuilder.BuildInGame(root.Transform);
         manager.allCanvases.Add(preGame);
         manager.allCanvases.Add(inGame);
+        PowerupContent.BuildCanvases(manager);
     }
 }

@@ -23,11 +23,13 @@ public sealed record EnvironmentDefinition
     /// <summary>Centre of the upgrade pad on the ground.</summary>
     public required Vector3 UpgradePad { get; init; }
 
+    /// <summary>The bonus chests, each with its save number.</summary>
+    public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
+
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public Vector3? TrailerSpot { get; init; }
     public Vector3? TruckSpot { get; init; }
     public IReadOnlyList<Vector3> TruckPath { get; init; } = [];
-    public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Explodables { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Wrenches { get; init; } = [];
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];

@@ -35,6 +35,41 @@ public static class GameIcons
     public static readonly string Film = Icon("Film", [RoundedRect(10, 28, 108, 72, 14, Ink.White), Polygon(Color.FromHex("#8B5CF6"), new(52, 44), new(88, 64), new(52, 84))]);
     public static readonly string Check = Icon("Check", [Capsule(22, 66, 52, 96, 13, Ink.White), Capsule(52, 96, 106, 32, 13, Ink.White)]);
 
+    // Powerups: each shows what it boosts, with a badge where two share a subject.
+    /// <summary>Timed extra load: the crate with a green plus.</summary>
+    public static readonly string MassBoost = Icon("MassBoost", [
+        RoundedRect(10, 30, 96, 86, 10, Ink.Outline), RoundedRect(16, 36, 84, 74, 6, Ink.Crate), RoundedRect(16, 36, 84, 18, 6, Ink.CrateLight),
+        Capsule(26, 66, 90, 100, 4, Ink.CrateDark), Capsule(90, 66, 26, 100, 4, Ink.CrateDark), .. PlusBadge(96, 32)]);
+    /// <summary>Timed income x1.5: a bill with a green up arrow.</summary>
+    public static readonly string MoneyBoost = Icon("MoneyBoost", [
+        RoundedRect(6, 42, 100, 64, 12, Ink.Outline), RoundedRect(11, 47, 90, 54, 9, Ink.BillGreen), RoundedRect(19, 55, 74, 38, 6, Ink.BillDark),
+        Circle(56, 74, 15, Ink.BillGreen), .. DollarSign(56, 74, 0.5f, Ink.BillDark), .. UpBadge(96, 34)]);
+    /// <summary>Timed income +1: two bills, one over the other.</summary>
+    public static readonly string MoneyDouble = Icon("MoneyDouble", [
+        RoundedRect(22, 14, 100, 60, 12, Ink.Outline), RoundedRect(27, 19, 90, 50, 9, Ink.BillDark),
+        RoundedRect(6, 50, 100, 64, 12, Ink.Outline), RoundedRect(11, 55, 90, 54, 9, Ink.BillGreen), RoundedRect(19, 63, 74, 38, 6, Ink.BillDark),
+        Circle(56, 82, 15, Ink.BillGreen), .. DollarSign(56, 82, 0.5f, Ink.BillDark)]);
+    /// <summary>Timed maximum power: a gold bolt on a burst.</summary>
+    public static readonly string MaxPowerBoost = Icon("MaxPowerBoost", [
+        IconShape.Star(64, 64, 62, 44, Ink.Outline), IconShape.Star(64, 64, 56, 40, Ink.Burst),
+        .. Outlined(5, Ink.Outline, Polygon(Ink.Gold, new(72, 14), new(34, 68), new(60, 68), new(50, 114), new(94, 54), new(68, 54), new(82, 14)))]);
+    /// <summary>Day speed: a tyre with speed lines behind it.</summary>
+    public static readonly string SpeedBoost = Icon("SpeedBoost", [
+        Capsule(8, 44, 40, 44, 6, Ink.Sky), Capsule(4, 66, 34, 66, 6, Ink.Sky), Capsule(8, 88, 40, 88, 6, Ink.Sky),
+        Circle(80, 66, 44, Ink.Outline), Circle(80, 66, 38, Ink.Tyre), Circle(80, 66, 20, Ink.Steel), Circle(80, 66, 8, Ink.SteelDark)]);
+    /// <summary>Day capacity: the crate with a blue up arrow.</summary>
+    public static readonly string CapacityBoost = Icon("CapacityBoost", [
+        RoundedRect(10, 30, 96, 86, 10, Ink.Outline), RoundedRect(16, 36, 84, 74, 6, Ink.Crate), RoundedRect(16, 36, 84, 18, 6, Ink.CrateLight),
+        Capsule(26, 66, 90, 100, 4, Ink.CrateDark), Capsule(90, 66, 26, 100, 4, Ink.CrateDark), .. UpBadge(96, 32, Ink.Sky)]);
+    /// <summary>Day reach: a horseshoe magnet.</summary>
+    public static readonly string MagnetBoost = Icon("MagnetBoost", Magnet(64, 10, 1f));
+    /// <summary>The grinder's magnet: a magnet pulling pieces.</summary>
+    public static readonly string MagnetPull = Icon("MagnetPull", [
+        .. Magnet(64, 2, 0.8f),
+        RoundedRect(26, 104, 18, 18, 3, Ink.Outline), RoundedRect(29, 107, 12, 12, 2, Ink.Coral),
+        RoundedRect(56, 108, 16, 16, 3, Ink.Outline), RoundedRect(59, 111, 10, 10, 2, Ink.CrateLight),
+        RoundedRect(84, 102, 18, 18, 3, Ink.Outline), RoundedRect(87, 105, 12, 12, 2, Ink.Sky)]);
+
     // Filled by the lines above as the class initializes, in their order (no initializer here, so nothing resets it).
     private static List<IconRecipe>? recipes;
     private static IconSet? set;
@@ -54,6 +89,34 @@ public static class GameIcons
     }
 
     private static IconShape[] Outlined(float by, Color outline, IconShape shape) => [shape.Outline(by, outline), shape];
+
+    /// <summary>A green disc with a white plus, centred at (x, y).</summary>
+    private static IconShape[] PlusBadge(float x, float y) =>
+    [
+        Circle(x, y, 26, Ink.Outline), Circle(x, y, 21, Ink.Go),
+        Capsule(x - 11, y, x + 11, y, 5, Ink.White), Capsule(x, y - 11, x, y + 11, 5, Ink.White),
+    ];
+
+    /// <summary>A disc with a white up arrow, centred at (x, y).</summary>
+    private static IconShape[] UpBadge(float x, float y, Color? disc = null) =>
+    [
+        Circle(x, y, 26, Ink.Outline), Circle(x, y, 21, disc ?? Ink.Go),
+        Polygon(Ink.White, new(x, y - 15), new(x + 13, y), new(x + 5, y), new(x + 5, y + 13), new(x - 5, y + 13), new(x - 5, y), new(x - 13, y)),
+    ];
+
+    /// <summary>A horseshoe magnet open at the bottom: centre x, top y, scale k (1 fills the square).</summary>
+    private static IconShape[] Magnet(float cx, float top, float k)
+    {
+        var cy = top + 46 * k;
+        return
+        [
+            Ring(cx, cy, 46 * k, 30 * k, Ink.Outline), Ring(cx, cy, 40 * k, 18 * k, Ink.MagnetRed),
+            RoundedRect(0, cy, 128, 128 - cy, 0, Ink.Outline).Cut(),
+            RoundedRect(cx - 46 * k, cy - 2 * k, 30 * k, 58 * k, 4 * k, Ink.Outline), RoundedRect(cx + 16 * k, cy - 2 * k, 30 * k, 58 * k, 4 * k, Ink.Outline),
+            RoundedRect(cx - 40 * k, cy, 18 * k, 36 * k, 2 * k, Ink.MagnetRed), RoundedRect(cx + 22 * k, cy, 18 * k, 36 * k, 2 * k, Ink.MagnetRed),
+            RoundedRect(cx - 40 * k, cy + 36 * k, 18 * k, 16 * k, 2 * k, Ink.Steel), RoundedRect(cx + 22 * k, cy + 36 * k, 18 * k, 16 * k, 2 * k, Ink.Steel),
+        ];
+    }
 
     private static IconShape Chevron(float x) =>
         Polygon(Color.FromHex("#6BB8FF"), new(x, 20), new(x + 30, 20), new(x + 66, 64), new(x + 30, 108), new(x, 108), new(x + 36, 64));
@@ -98,5 +161,14 @@ public static class GameIcons
         public static readonly Color Skin = Color.FromHex("#FFE0C2");
         public static readonly Color Knuckle = Color.FromHex("#D9A982");
         public static readonly Color White = Color.White;
+        public static readonly Color Crate = Color.FromHex("#C98A4B");
+        public static readonly Color CrateLight = Color.FromHex("#E0A868");
+        public static readonly Color CrateDark = Color.FromHex("#8E5A2B");
+        public static readonly Color Go = Color.FromHex("#4CC24C");
+        public static readonly Color Sky = Color.FromHex("#6BB8FF");
+        public static readonly Color Burst = Color.FromHex("#FF9A3C");
+        public static readonly Color Tyre = Color.FromHex("#3A3F4B");
+        public static readonly Color MagnetRed = Color.FromHex("#F0524A");
+        public static readonly Color Coral = Color.FromHex("#FF7B6B");
     }
 }

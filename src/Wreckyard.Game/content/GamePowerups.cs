@@ -27,6 +27,16 @@ public sealed class GamePowerups
     /// <summary>For the day: collection reach × 2.5.</summary>
     public ScriptablePowerup DayMagnetPowerup { get; } = new("DayMagnet", ScriptablePowerup.PowerupType.Day);
 
+    private GamePowerups()
+    {
+        // Each asset's strip element is content too: an icon and the gain its offer shows.
+        foreach (var p in All)
+        {
+            var (icon, gain, gainIsText) = PowerupStripBuilder.LookOf(p, this);
+            p.PowerupPrefab = PowerupStripBuilder.ElementTemplate(p, icon, gain, gainIsText);
+        }
+    }
+
     /// <summary>All seven, timer powerups first, in the order the powerup manager restores them.</summary>
     public IReadOnlyList<ScriptablePowerup> All =>
     [

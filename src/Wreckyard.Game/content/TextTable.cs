@@ -58,6 +58,23 @@ public static class TextTable
         [UpgradeTexts.BuyFirstPower] = "Buy the first power level",
         [UpgradeTexts.LevelFormat] = "Lv {0}",
 
+        // Powerups: the strip and the bonus chests' pick canvas.
+        [PowerupTexts.PickTitle] = "Pick a boost",
+        [PowerupTexts.PickHint] = "Lasts for today",
+        [PowerupTexts.DaySpeed] = "Speed",
+        [PowerupTexts.DayCapacity] = "Capacity",
+        [PowerupTexts.DayMagnet] = "Magnet",
+        [PowerupTexts.DaySpeedGain] = "Speed ×1.35",
+        [PowerupTexts.DayCapacityGain] = "Capacity ×1.35",
+        [PowerupTexts.DayMagnetGain] = "Reach ×2.5",
+        [PowerupTexts.MaxPowerGain] = "MAX",
+        [PowerupTexts.Claim] = "Take",
+        [PowerupTexts.AlreadyHave] = "Got it",
+        [PowerupTexts.Today] = "Today",
+        [PowerupTexts.NoVideo] = "No video yet",
+        [PowerupTexts.NoInternet] = "No network",
+        [PowerupTexts.VideoFailed] = "Video failed",
+
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
 

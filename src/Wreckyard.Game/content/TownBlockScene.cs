@@ -35,6 +35,13 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it.
         UpgradePad = new Vector3(9f, 0f, 1f),
+        // One chest in reach of the first ring, one by the shops, one at the far end; numbers from 500 on.
+        Chests =
+        [
+            new ClaimablePlacement("ChestStart", new Vector3(8f, 0f, 15.5f), 500),
+            new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 501),
+            new ClaimablePlacement("ChestFarEnd", new Vector3(7.5f, 0f, 66f), 502),
+        ],
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);

@@ -70,6 +70,7 @@ public static class VehicleTemplate
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
         root.AddComponent<PlayerTutorialController>();
+        PowerupContent.AttachVehicleSigns(root, sphere.Transform, CollectionSphereRadius);
         return root;
     }
 

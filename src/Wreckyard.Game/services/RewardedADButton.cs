@@ -31,6 +31,8 @@ public sealed class RewardedADButton : Component
     public event Action? OnADAttempedWhenNoInternet;
     /// <summary>Pressed while online with no video available.</summary>
     public event Action? OnADAttempedWhenNoAD;
+    /// <summary>The video of this button's press failed to show: no reward follows.</summary>
+    public event Action? OnADShowFailed;
     /// <summary>Raised at every status change.</summary>
     public event Action<RewardedADButtonStatus>? StatusUpdated;
 
@@ -149,6 +151,7 @@ public sealed class RewardedADButton : Component
     {
         var ads = ADManager.Instance;
         if (ads is not null) StopWaiting(ads);
+        OnADShowFailed?.Invoke();
     }
 
     private void StopWaiting(ADManager ads)

@@ -33,7 +33,7 @@ public sealed class ScriptablePowerup : IPowerupStatus
     public string DisplayID { get; }
     public PowerupType ThisType { get; }
     /// <summary>The powerup's on-screen element.</summary>
-    public Template? PowerupPrefab { get; init; }
+    public Template? PowerupPrefab { get; set; }
 
     public bool Active { get; private set; }
     /// <summary>Play time (<see cref="GameManager.CurrentPlaytime"/>) at which a timer powerup ends.</summary>

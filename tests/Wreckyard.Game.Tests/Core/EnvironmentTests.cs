@@ -20,6 +20,7 @@ public sealed class EnvironmentTests
             MagnetSpot = new Vector3(-20f, 0f, 30f),
             UpgradePad = new Vector3(-9f, 0f, 12f),
             Lighting = town.Lighting with { FogStart = 20f },
+            Chests = [new ClaimablePlacement("ChestYard", new Vector3(-3f, 0f, 25f), 640)],
         };
     }
 
@@ -44,9 +45,12 @@ public sealed class EnvironmentTests
         Assert.Equal(yard.VehicleStart.X, start.X, 1);
         Assert.Equal(yard.VehicleStart.Z, start.Z, 1);
         Assert.Equal(20f, SceneLighting.For(w.Runtime.Scenes.ActiveScene).FogStart);
-        // The yard's two structures keep the town's numbers for them; nothing else is saveable.
+        var chest = Assert.Single(GameObject.FindObjectsOfType<BonusChestController>());
+        Assert.Equal(yard.Chests[0].Position, chest.Transform.Position);
+        // The yard's two structures keep the town's numbers for them, its chest its own; nothing else is saveable.
         var numbers = WorldGameSaveController.Instance!.AllSavableItems.Select(i => i.Index).Order().ToList();
-        var expected = yard.Structures.SelectMany(p => yard.SaveNumbers.TryGet(p.Id, out var r) ? Enumerable.Range(r.First, r.Count) : []).Order();
+        var expected = yard.Structures.SelectMany(p => yard.SaveNumbers.TryGet(p.Id, out var r) ? Enumerable.Range(r.First, r.Count) : [])
+            .Append(640).Order();
         Assert.Equal(expected, numbers);
     }
 
