@@ -79,6 +79,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public bool IsDisposed { get; private set; }
     internal int BodyCount => movingBodies.Count + staticBodies.Count;
     internal int CollisionPairCount => collisions.Count;
+    /// <summary>Bodies the simulation had awake after the last step (dynamic and kinematic).</summary>
+    internal int AwakeCount => awake.Count;
 
     /// <summary>The world of the current runtime, made and installed on first use.</summary>
     public static PhysicsWorld Ensure()
@@ -426,9 +428,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
+    /// <summary>Wakes a dynamic body (a kinematic one does not fall when its support goes).</summary>
     private static void WakeRaw(RigidBody body)
     {
-        if (body.MotionType == MotionType.Static || body.IsActive) return;
+        if (body.MotionType != MotionType.Dynamic || body.IsActive) return;
         body.SetActivationState(true);
         if (body.Tag is PhysicsBody { Rigidbody: { } rb }) rb.WakePending = true;
     }
