@@ -10,18 +10,39 @@ namespace Wreckyard.Desktop;
 
 internal static class Program
 {
+
     private static int Main(string[] args)
+    {
+        // First of all: a termination request in the first moments must not kill the process halfway.
+        using var signals = QuitSignals.Listen();
+        CrashReport.Install();
+        try
+        {
+            return Run(args, signals);
+        }
+        catch (Exception ex)
+        {
+            CrashReport.Write(ex);
+            return CrashReport.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args, QuitSignals signals)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameInfo.Title} {GameInfo.Version}");
             return 0;
         }
         if (options.Scene is not null && !SceneTable.Contains(options.Scene))
@@ -30,35 +51,48 @@ internal static class Program
             return 2;
         }
         // Checked before anything else touches the window system: without a display raylib takes the process down.
-        if (!options.Headless && !DisplayCheck.HasDisplay())
+        if (!options.Headless && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return 2;
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        Log.OpenFile(Path.Combine(dataDir, "wreckyard.log"));
+        using var data = DataFolderSession.Open(dataDir, out var folderError);
+        if (data is null)
+        {
+            Console.Error.WriteLine(folderError);
+            return 2;
+        }
+        CrashReport.Attach(dataDir, null);
         try
         {
+            if (signals.Requested) return 0;
             var runtime = new Runtime(new RuntimeOptions
             {
                 Seed = options.Seed,
-                Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
+                Store = data.Store,
             });
+            signals.Attach(runtime);
+            CrashReport.Attach(dataDir, runtime);
             Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
             PlatformSettings.DataFolder = dataDir;
             PlatformSettings.ForceOffline = options.Offline;
             PublisherAdSettings.Mode = options.Ads;
+            GameText.Configure(SystemLocale.Language(), options.Language);
             SceneTable.RegisterAll(runtime);
-            GameScenes.RegisterAll(runtime.Scenes);
             // Progress reaches the disk every few seconds, and a polite kill (log-out, shutdown, Ctrl+C) quits
             // through the game's own quit, which saves everything.
             StoreAutosave.Install(runtime);
-            using var signals = QuitSignals.Listen(runtime);
             // The game starts in its initialization scene unless a test scene is asked for.
-            runtime.Scenes.LoadSceneNow(options.Scene ?? GameScenes.Initialization);
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            GameBoot.Start(runtime, options.Scene);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, data);
+        }
+        catch (Exception ex)
+        {
+            // Caught here, while the log file is still open, so the report's line reaches it too.
+            CrashReport.Write(ex);
+            return CrashReport.ExitCode;
         }
         finally
         {
@@ -78,6 +112,7 @@ internal static class Program
         {
             host.Step();
             ran++;
+            CrashTest.AfterFrame(ran);
         }
         runtime.Quit();
         Log.Info($"Ran {ran} frames headless.");
@@ -85,15 +120,20 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine options)
+    private static int RunWindow(Runtime runtime, CommandLine options, DataFolderSession data)
     {
-        using var host = WindowHost.Open(runtime, options.Width, options.Height, options.Fullscreen, options.Msaa);
+        using var host = WindowHost.Open(runtime, options.Size?.Width ?? 540, options.Size?.Height ?? 960, options.Fullscreen, options.Msaa);
         if (host is null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        // Away from the window in play, the game waits in its pause menu.
+        host.Focus.FocusChanged += focused =>
+        {
+            if (!focused) PauseMenu.Instance?.OpenIfPlaying();
+        };
         if (options.RenderProfile) host.Renderer.Profile = new Wreckyard.Desktop.Rendering.RenderProfile();
         PlatformSettings.DisplayRefreshRate = options.Uncapped ? 0 : DisplayRate.FramesPerSecond();
         // The interface draws over the 3D view and measures text with the real font.
@@ -103,12 +143,15 @@ internal static class Program
         uiSystem.FontMetrics = ui.FontMetrics;
         uiSystem.Projector = new MainCameraProjector();
         ScreenOverlays.Default.Add(ui);
+        ScreenOverlays.Default.Add(new Wreckyard.Desktop.Rendering.SavingNotice(() => data.SavingProblem));
         AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
         HapticsLibrary.Current.Output = new GamepadRumbleOutput();
         // After the window has put its own input source in place, which autoplay wraps.
         if (options.Autoplay) Autoplay.Install(runtime);
         var title = new TitleProbe();
         host.FramePresented += title.Check;
+        var presented = 0;
+        host.FramePresented += () => CrashTest.AfterFrame(++presented);
         var ran = host.Run(options.Frames, options.Screenshot);
         runtime.Quit();
         Log.Info($"Ran {ran} frames.");

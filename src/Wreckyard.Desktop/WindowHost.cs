@@ -22,6 +22,12 @@ internal sealed class WindowHost : IDisposable
 
     private WindowHost(Runtime runtime) => this.runtime = runtime;
 
+    /// <summary>The window's focus and minimised state as the game's application events.</summary>
+    public Wreckyard.Game.WindowFocusEvents Focus { get; private set; } = null!;
+
+    // A display without a window manager never gives the window focus; focus changes count once it has had it.
+    private bool hadFocus;
+
     public SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 
     /// <summary>Raised after each frame is on screen (after the swap).</summary>
@@ -30,7 +36,7 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
     public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling smooths edges but costs about a quarter more frame time on a software renderer.
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -45,7 +51,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
-        var host = new WindowHost(runtime) { renderer = new SceneRenderer() };
+        var host = new WindowHost(runtime) { renderer = new SceneRenderer(), Focus = new Wreckyard.Game.WindowFocusEvents(runtime) };
         runtime.Input.Source = new RaylibInputSource();
         return host;
     }
@@ -61,6 +67,7 @@ internal sealed class WindowHost : IDisposable
             var dt = (float)(now - last);
             last = now;
             HandleWindowKeys();
+            ReportWindowState();
 
             var profile = Renderer.Profile;
             profile?.BeginFrame();
@@ -91,6 +98,16 @@ internal sealed class WindowHost : IDisposable
         if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);
         if (Renderer.Profile?.Summary() is { } breakdown) Log.Info(breakdown);
         return ran;
+    }
+
+    private void ReportWindowState()
+    {
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        var minimised = Raylib.IsWindowMinimized();
+        Focus.Report(focused || !hadFocus, minimised);
+        // Nothing to show while minimised: a few frames a second keep the window answering without the CPU.
+        if (minimised) Thread.Sleep(100);
     }
 
     private void HandleWindowKeys()

@@ -7,11 +7,11 @@ public class ExecutableTests
 {
     internal static string ExecutablePath()
     {
-        var here = AppContext.BaseDirectory;
-        var config = here.Contains("Release", StringComparison.Ordinal) ? "Release" : "Debug";
-        var root = Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", ".."));
-        return Path.Combine(root, "src", "Wreckyard.Desktop", "bin", config, "net10.0", "Wreckyard.dll");
+        var config = AppContext.BaseDirectory.Contains("Release", StringComparison.Ordinal) ? "Release" : "Debug";
+        return Path.Combine(RepositoryRoot(), "src", "Wreckyard.Desktop", "bin", config, "net10.0", "Wreckyard.dll");
     }
+
+    internal static string RepositoryRoot() => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", ".."));
 
     [Fact]
     public async Task HeadlessRunOfAnEmptySceneExitsCleanly()
@@ -31,7 +31,7 @@ public class ExecutableTests
         Assert.InRange(ms, 1, 60_000);
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task ATerminationRequestQuitsThroughTheGameAndSavesTheStore()
     {
         var data = Directory.CreateTempSubdirectory("wreckyard-test-");

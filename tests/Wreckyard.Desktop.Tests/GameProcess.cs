@@ -25,7 +25,8 @@ internal static class GameProcess
         return new Running(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
     }
 
-    public static async Task<Result> RunAsync(string args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120)
+    public static async Task<Result> RunAsync(string args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var exe = ExecutableTests.ExecutablePath();
         var psi = underXvfb
@@ -38,6 +39,7 @@ internal static class GameProcess
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Wreckyard.Desktop.Tests;
 
+[Trait("Category", "Long")]
 public class InterfaceWindowTests
 {
     [XvfbFact]

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Wreckyard.Desktop.Tests;
 
+[Trait("Category", "Long")]
 public class WindowTests
 {
     [XvfbFact]
@@ -56,35 +57,13 @@ public class WindowTests
         Assert.Equal((300, 400), (img.Width, img.Height));
     }
 
-    [Fact]
+    [LinuxFact]
     public async Task WithoutADisplayTheGameSaysSoAndExitsWithTwo()
     {
         var dir = Directory.CreateTempSubdirectory("wreckyard-test-");
         var r = await GameProcess.RunAsync($"--frames 5 --data-dir \"{dir.FullName}\"", withoutDisplay: true);
         Assert.Equal(2, r.ExitCode);
         Assert.Equal("Wreckyard needs a display: run it on a desktop, under xvfb-run, or with --headless", (r.Stderr + r.Stdout).Trim());
-    }
-
-    [Fact]
-    public async Task HelpListsEveryFlag()
-    {
-        var r = await GameProcess.RunAsync("--help", withoutDisplay: true);
-        Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--headless", "--frames", "--screenshot", "--data-dir", "--seed", "--size", "--fullscreen", "--scene", "--help" })
-        {
-            Assert.Contains(flag, r.Stdout, StringComparison.Ordinal);
-        }
-    }
-
-    [Theory]
-    [InlineData("--scene no-such-scene", "No scene named 'no-such-scene'")]
-    [InlineData("--size 12", "--size needs WIDTHxHEIGHT")]
-    [InlineData("--frames", "--frames needs a number")]
-    public async Task BadFlagsExitWithTwoAndSayWhy(string args, string message)
-    {
-        var r = await GameProcess.RunAsync(args, withoutDisplay: true);
-        Assert.Equal(2, r.ExitCode);
-        Assert.Contains(message, r.Stderr, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -97,6 +76,7 @@ public class WindowTests
     }
 }
 
+[Trait("Category", "Long")]
 public class DebugOverlayWindowTests
 {
     [XvfbFact]

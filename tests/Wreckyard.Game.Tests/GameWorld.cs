@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wreckyard.Engine;
 
 namespace Wreckyard.Game.Tests;
@@ -19,13 +20,21 @@ internal sealed class FakeReachability : IReachabilitySource
     }
 }
 
-/// <summary>A fresh headless world with scripted input, a recorded analytics log and logs captured.</summary>
+/// <summary>
+/// The one way a test makes a world: a fresh headless runtime (its own store, so no state of an earlier test
+/// survives), a host stepping <paramref name="frame"/> seconds a frame, scripted input, a recorded analytics log and
+/// logs captured. The game starts through <see cref="GameBoot"/> as the executable starts it; the narrower fixtures
+/// build on this and add ground, a game manager or hand-made content.
+/// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(KeyValueStore? store = null)
+    /// <summary>A ground slab's size: far wider than anything a test drives across.</summary>
+    private static readonly Vector3 GroundSize = new(200f, 1f, 200f);
+
+    public GameWorld(KeyValueStore? store = null, float frame = 1f / 60f, int seed = 1)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = store });
-        Host = new HeadlessHost(Runtime, 1f / 60f);
+        Runtime = new Runtime(new RuntimeOptions { Seed = seed, ThrowOnCallbackException = true, Store = store });
+        Host = new HeadlessHost(Runtime, frame);
         Input = new ScriptedInputSource();
         Runtime.Input.Source = Input;
         Logs = Log.Capture();
@@ -36,6 +45,7 @@ internal sealed class GameWorld : IDisposable
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
+    public KeyValueStore Store => Runtime.Store;
     public ScriptedInputSource Input { get; }
     public LogCapture Logs { get; }
     public FakeReachability Reachability { get; } = new();
@@ -49,19 +59,29 @@ internal sealed class GameWorld : IDisposable
 
     public static object Field(AnalyticsRecord e, string key) => e.Fields.First(f => f.Key == key).Value;
 
-    /// <summary>Registers the game's scenes and starts in the initialization scene, as the desktop host does.</summary>
-    public void StartGame()
+    /// <summary>Steps for a number of seconds of frames.</summary>
+    public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Host.FrameSeconds));
+
+    /// <summary>The game's collision rules and a solid ground slab whose top is at height 0.</summary>
+    public GameObject AddGround()
     {
-        GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
+        PhysicsLayers.ApplyCollisionMatrix();
+        var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.Transform.LocalScale = GroundSize;
+        ground.AddComponent<BoxCollider>();
+        return ground;
     }
+
+    public static GameManager AddGameManager() => new GameObject("GameManager").AddComponent<GameManager>();
+
+    /// <summary>Registers the game's scenes and starts in the initialization scene, as the desktop host does.</summary>
+    public void StartGame() => GameBoot.Start(Runtime);
 
     /// <summary>Steps until the environment runs and the initialization scene is gone.</summary>
     public void StepUntilPlayable(int maxFrames = 60)
     {
-        var ok = Host.StepUntil(() => GameManager.Instance is { } gm && gm.Exists() &&
-                                      Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is null, maxFrames);
-        if (!ok)
+        if (!GameBoot.StepUntilPlayable(Host, maxFrames))
         {
             throw new InvalidOperationException("The environment did not become playable. Scenes: " +
                 string.Join(", ", Runtime.Scenes.LoadedScenes.Select(s => s.Name)) + ". Log: " +

@@ -42,14 +42,12 @@ internal sealed class AutoplaySession : IDisposable
         var startup = Stopwatch.StartNew();
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
         var host = new HeadlessHost(rt, FrameSeconds);
-        GameScenes.RegisterAll(rt.Scenes);
-        beforeLoad?.Invoke(rt);
-        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
+        GameBoot.Start(rt, beforeFirstScene: beforeLoad);
         AutoplayPilot? pilot = null;
         if (input is null) pilot = Game.Autoplay.Install(rt);
         else rt.Input.Source = input;
         var frames = 0;
-        while (!AtTitle())
+        while (!GameBoot.AtTitle)
         {
             host.Step();
             if (++frames > FrameLimit) break;
@@ -57,7 +55,7 @@ internal sealed class AutoplaySession : IDisposable
         return new AutoplaySession(dir, rt, host, pilot, startup.Elapsed.TotalMilliseconds, frames);
     }
 
-    public static bool AtTitle() => GameManager.Instance is { } gm && gm.CurrentGameState == GameState.PreGame;
+    public static bool AtTitle() => GameBoot.AtTitle;
 
     /// <summary>Reloads the level and steps until the new level shows its title; wall time and frames.</summary>
     public (double Ms, int Frames, List<double> FrameMs) Reload()

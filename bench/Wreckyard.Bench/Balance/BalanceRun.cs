@@ -34,8 +34,7 @@ internal sealed class BalanceRun : IBenchmark
         PlatformSettings.DataFolder = dir.FullName;
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
         var host = new HeadlessHost(rt, frame);
-        GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
+        GameBoot.Start(rt);
         var pilot = Game.Autoplay.Install(rt);
         Console.WriteLine($"balance: seed {seed}, fresh store, bound {minutes} simulated minutes");
         if (Trace)

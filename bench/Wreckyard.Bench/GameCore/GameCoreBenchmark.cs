@@ -20,8 +20,7 @@ internal sealed class GameCoreBenchmark : IBenchmark
         var input = new ScriptedInputSource();
         rt.Input.Source = input;
         var host = new HeadlessHost(rt, 1f / 60f);
-        GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
+        GameBoot.Start(rt);
         host.StepUntil(Playable, 120);
 
         // Reloads: from the reload request to a playable town.
@@ -90,7 +89,7 @@ internal sealed class GameCoreBenchmark : IBenchmark
         rt.Dispose();
         return 0;
 
-        bool Playable() => GameManager.Instance is { } gm && gm.Exists() && rt.Scenes.GetSceneByName(GameScenes.Initialization) is null;
+        bool Playable() => GameBoot.IsPlayable(rt);
     }
 
     private readonly record struct FrameStats(List<double> Samples, long Bytes, int Frames)

@@ -19,9 +19,8 @@ internal sealed class SceneMeshesBenchmark : IBenchmark
         PlatformSettings.DataFolder = dir.FullName;
         var rt = new Runtime(new RuntimeOptions { Seed = 7, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
         var host = new HeadlessHost(rt, 1f / 60f);
-        GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
-        host.StepUntil(() => GameManager.Instance is { CurrentGameState: GameState.PreGame }, 600);
+        GameBoot.Start(rt);
+        GameBoot.StepUntilTitle(host);
         host.Steps(2);
 
         var renderers = RenderRegistry.Current.Renderers;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Wreckyard.Engine;
 using Wreckyard.Engine.UI;
+using Wreckyard.Game;
 
 namespace Wreckyard.Bench.UI;
 
@@ -31,7 +32,7 @@ internal sealed class UiLayoutBenchmark : IBenchmark
             {
                 var b = UiFactory.CreateButton($"B{i}", row.Transform, Vector2.Zero, new Vector2(900, 30), Vector2.Zero,
                     UiSprites.Get(UiSprites.Button), Color.White, "升级 <color=#FF2828>1.23K</color>", 24, Color.Black);
-                UiFactory.AddImage(UiFactory.CreateElement("Icon", b.Transform, new Vector2(0, 0.5f), new Vector2(30, 30)), UiSprites.Get(UiSprites.Cash), Color.White);
+                UiFactory.AddImage(UiFactory.CreateElement("Icon", b.Transform, new Vector2(0, 0.5f), new Vector2(30, 30)), GameIcons.Get(GameIcons.Cash), Color.White);
                 elements += 4;
             }
         }

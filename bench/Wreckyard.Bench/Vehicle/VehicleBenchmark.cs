@@ -18,9 +18,8 @@ internal sealed class VehicleBenchmark : IBenchmark
         var input = new ScriptedInputSource();
         rt.Input.Source = input;
         var host = new HeadlessHost(rt, 1f / 60f);
-        GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.LoadSceneNow(GameScenes.Initialization);
-        host.StepUntil(() => GameManager.Instance is { } gm && gm.Exists() && rt.Scenes.GetSceneByName(GameScenes.Initialization) is null, 120);
+        GameBoot.Start(rt);
+        GameBoot.StepUntilPlayable(host, 120);
         var centre = new Vector2(540f, 700f);
         input.Press(centre);
         host.Step();

@@ -47,8 +47,9 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * vec4(tint, 1.0);
-            // Pushed a little along the normal, more on faces grazing the sun, so lit faces do not shadow themselves.
-            fragShadowPos = lightVP * vec4(world.xyz + n * (0.02 + 0.05 * (1.0 - ndl)), 1.0);
+            // Pushed along the normal by about a shadow texel (more on faces grazing the sun), so lit faces do not
+            // shadow themselves in stripes when the camera comes close.
+            fragShadowPos = lightVP * vec4(world.xyz + n * (0.06 + 0.1 * (1.0 - ndl)), 1.0);
             gl_Position = mvp * world;
         }
         """;

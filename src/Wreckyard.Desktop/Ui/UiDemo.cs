@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wreckyard.Engine;
 using Wreckyard.Engine.UI;
+using Wreckyard.Game;
 
 namespace Wreckyard.Desktop.Ui;
 
@@ -20,13 +21,13 @@ public static class UiDemo
     {
         var canvas = UiFactory.CreateCanvas("UiDemo", 0, 1f);
         var root = canvas.Transform;
-        var currency = UiSprites.CurrencySprites();
+        var currency = GameIcons.CurrencySprites();
 
         // Top bar: cash on the left, wrenches on the right, the settings gear in the corner.
         var cash = Pill(root, "Cash", new Vector2(0, 1), new Vector2(48, -48), $"<sprite=0> 1.23K", currency);
         Pill(root, "Wrenches", new Vector2(1, 1), new Vector2(-180, -48), "<sprite=1> 12", currency);
         var gear = UiFactory.CreateElement("Settings", root, new Vector2(1, 1), new Vector2(110, 110), new Vector2(-40, -40));
-        UiFactory.AddImage(gear, UiSprites.Get(UiSprites.Gear), Color.White);
+        UiFactory.AddImage(gear, GameIcons.Get(GameIcons.Gear), Color.White);
         gear.GameObject.AddComponent<Button>();
 
         // Title.
@@ -47,9 +48,9 @@ public static class UiDemo
         var group = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         group.SpreadEvenly = true;
         group.Spacing = 24;
-        Upgrade(row, UiSprites.Power, "力量", "<sprite=0>150", currency, 1f);
-        Upgrade(row, UiSprites.Capacity, "容量", "<sprite=0>300", currency, 1f);
-        Upgrade(row, UiSprites.Speed, "速度", "<sprite=0>2.5K", currency, 0f);
+        Upgrade(row, GameIcons.Power, "力量", "<sprite=0>150", currency, 1f);
+        Upgrade(row, GameIcons.Capacity, "容量", "<sprite=0>300", currency, 1f);
+        Upgrade(row, GameIcons.Speed, "速度", "<sprite=0>2.5K", currency, 0f);
 
         // Progress bar with star markers.
         var bar = UiFactory.CreateElement("Progress", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(760, 44), new Vector2(-40, -70));
@@ -61,14 +62,14 @@ public static class UiDemo
         fill.SizeDelta = new Vector2(-8, -8);
         slider.Value = 0.6f;
         var star = UiFactory.CreateElement("Star", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(90, 90), new Vector2(370, -70));
-        UiFactory.AddImage(star, UiSprites.Get(UiSprites.Star), Color.White);
+        UiFactory.AddImage(star, GameIcons.Get(GameIcons.Star), Color.White);
 
         // Settings toggle.
         var toggleRt = UiFactory.CreateElement("MusicToggle", panel.Transform, new Vector2(0, 0), new Vector2(120, 70), new Vector2(80, 150), new Vector2(0, 0.5f));
         UiFactory.AddImage(toggleRt, UiSprites.Get(UiSprites.Button), Color.FromHex("#C9CED8"), ImageType.Sliced).PixelsPerUnitMultiplier = 1.4f;
         var toggle = toggleRt.GameObject.AddComponent<Toggle>();
         var knob = UiFactory.CreateElement("On", toggleRt.Transform, new Vector2(1, 0.5f), new Vector2(60, 60), new Vector2(-5, 0));
-        toggle.Checkmark = UiFactory.AddImage(knob, UiSprites.Get(UiSprites.Check), Green);
+        toggle.Checkmark = UiFactory.AddImage(knob, GameIcons.Get(GameIcons.Check), Green);
         toggle.IsOn = true;
         UiFactory.AddText(UiFactory.CreateElement("MusicLabel", panel.Transform, new Vector2(0, 0), new Vector2(200, 70), new Vector2(220, 150), new Vector2(0, 0.5f)),
             "音乐", 52, Ink, TextAlignment.MiddleLeft);
@@ -81,7 +82,7 @@ public static class UiDemo
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.Top;
         radial.FillAmount = 0.7f;
-        UiFactory.AddImage(UiFactory.CreateStretched("Icon", offer.Transform, 30, 30, 30, 30), UiSprites.Get(UiSprites.Power), Color.White);
+        UiFactory.AddImage(UiFactory.CreateStretched("Icon", offer.Transform, 30, 30, 30, 30), GameIcons.Get(GameIcons.Power), Color.White);
         offer.GameObject.AddComponent<Button>();
 
         var free = UiFactory.CreateButton("Free", panel.Transform, new Vector2(1, 0), new Vector2(220, 110), new Vector2(-130, 150),
@@ -93,11 +94,11 @@ public static class UiDemo
             "破坏 <color=#FF2828><br>楼房", 80, Color.White);
         label.OutlineWidth = 5;
         var hand = UiFactory.CreateElement("Hand", root, new Vector2(0.5f, 0), new Vector2(140, 140), new Vector2(200, 260));
-        UiFactory.AddImage(hand, UiSprites.Get(UiSprites.Hand), Color.White);
+        UiFactory.AddImage(hand, GameIcons.Get(GameIcons.Hand), Color.White);
         var arrow = UiFactory.CreateElement("Arrow", root, new Vector2(0.5f, 0), new Vector2(100, 100), new Vector2(200, 430));
-        UiFactory.AddImage(arrow, UiSprites.Get(UiSprites.Arrow), Color.FromHex("#6ED3B3"));
+        UiFactory.AddImage(arrow, GameIcons.Get(GameIcons.Arrow), Color.FromHex("#6ED3B3"));
         var locked = UiFactory.CreateElement("Lock", root, new Vector2(0, 0), new Vector2(120, 120), new Vector2(140, 300));
-        UiFactory.AddImage(locked, UiSprites.Get(UiSprites.Lock), Color.White);
+        UiFactory.AddImage(locked, GameIcons.Get(GameIcons.Lock), Color.White);
 
         // Coins from the middle of the screen to the cash counter.
         var coins = UiFactory.CreateElement("Coins", root, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
@@ -129,7 +130,7 @@ public static class UiDemo
         var card = UiFactory.CreateElement(caption, row.Transform, Vector2.Zero, new Vector2(250, 300));
         UiFactory.AddImage(card, UiSprites.Get(UiSprites.Panel), Color.FromHex("#F1F3F7"), ImageType.Sliced);
         UiFactory.AddImage(UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -20)),
-            UiSprites.Get(icon), Color.White);
+            GameIcons.Get(icon), Color.White);
         UiFactory.AddText(UiFactory.CreateElement("Caption", card.Transform, new Vector2(0.5f, 1), new Vector2(240, 60), new Vector2(0, -135)),
             caption, 46, Ink);
         var buy = UiFactory.CreateButton("Buy", card.Transform, new Vector2(0.5f, 0), new Vector2(210, 90), new Vector2(0, 60),

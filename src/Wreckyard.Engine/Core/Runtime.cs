@@ -44,8 +44,9 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
     }
 
-    /// <summary>The current runtime (a default one is made on first use).</summary>
-    public static Runtime Current => current ?? new Runtime();
+    /// <summary>The current runtime. Using the engine without one is a programming error: make a runtime first.</summary>
+    public static Runtime Current =>
+        current ?? throw new InvalidOperationException("No runtime is running: create a Runtime before using game objects, scenes or systems.");
     public static bool HasCurrent => current is not null;
 
     public TimeState Time { get; }
@@ -482,6 +483,8 @@ public sealed class Runtime
         lateUpdates.Clear();
         (Physics as IDisposable)?.Dispose();
         foreach (var s in services.Values) (s as IDisposable)?.Dispose();
+        // A write still running on the worker finishes before the world is gone.
+        Store.WaitForPendingWrite();
         IsDisposed = true;
         if (current == this) current = null;
     }

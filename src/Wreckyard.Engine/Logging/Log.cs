@@ -22,6 +22,8 @@ public static class Log
     private static int recentCount;
     private static int recentHead;
     private static StreamWriter? file;
+    private static int linesUntilRetry;
+    private const int RetryAfterLines = 100;
 
     /// <summary>Lowest level written to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -41,33 +43,100 @@ public static class Log
             recentHead = (recentHead + 1) % RecentCapacity;
             if (recentCount < RecentCapacity) recentCount++;
             foreach (var c in Captures) c.Add(line);
-            try
-            {
-                file?.WriteLine(line.ToString());
-            }
-            catch (IOException)
-            {
-                file = null;
-            }
+            WriteFileLine(line);
         }
         if (ConsoleEnabled && level >= ConsoleLevel)
         {
-            var writer = level == LogLevel.Error ? Console.Error : Console.Out;
-            writer.WriteLine(line.ToString());
+            try
+            {
+                var writer = level == LogLevel.Error ? Console.Error : Console.Out;
+                writer.WriteLine(line.ToString());
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // A closed terminal or pipe: the file and the captures still get every line.
+                ConsoleEnabled = false;
+            }
         }
     }
 
-    /// <summary>Appends to a log file (one per data folder); the previous run's file is kept as .1.</summary>
-    public static void OpenFile(string path)
+    // Under the gate. A failing file (a full disk) is dropped and reopened some lines later; nothing is thrown.
+    private static void WriteFileLine(LogLine line)
+    {
+        if (file is null && FilePath is not null && --linesUntilRetry <= 0) TryOpen(FilePath, append: true);
+        if (file is null) return;
+        try
+        {
+            file.WriteLine(line.ToString());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            CloseQuietly();
+            linesUntilRetry = RetryAfterLines;
+        }
+    }
+
+    /// <summary>
+    /// Appends to a log file (one per data folder); the previous run's file is kept as .1. A file that cannot be
+    /// made (a read-only folder, a folder in its place) leaves the log on the console and the captures; returns
+    /// whether the file is open.
+    /// </summary>
+    public static bool OpenFile(string path)
     {
         lock (Gate)
         {
-            file?.Dispose();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+            CloseQuietly();
+            FilePath = null;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Keeping the previous run's log is a nicety; the new one matters more.
+            }
+            if (!TryOpen(path, append: false))
+            {
+                OpenFailure = $"The log file {path} cannot be written; logging to the console only.";
+                return false;
+            }
+            OpenFailure = null;
+            return true;
+        }
+    }
+
+    /// <summary>Why the last <see cref="OpenFile"/> found no file to write, or null.</summary>
+    public static string? OpenFailure { get; private set; }
+
+    private static bool TryOpen(string path, bool append)
+    {
+        try
+        {
+            file = new StreamWriter(new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
             FilePath = path;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            file = null;
+            linesUntilRetry = RetryAfterLines;
+            return false;
+        }
+    }
+
+    private static void CloseQuietly()
+    {
+        var f = file;
+        file = null;
+        if (f is null) return;
+        try
+        {
+            f.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
         }
     }
 
@@ -75,8 +144,7 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            CloseQuietly();
             FilePath = null;
         }
     }

@@ -7,9 +7,9 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class GameCameras
 {
-    public const float InGamePitchDegrees = 55f;
-    public const float InGameDistance = 26f;
-    public const float InGameFieldOfView = 45f;
+    public const float InGamePitchDegrees = 53f;
+    public const float InGameDistance = 40f;
+    public const float InGameFieldOfView = 50f;
     public const float UpgradeFieldOfView = 40f;
     public const float PreGameFieldOfView = 45f;
     public const float PreGamePitchDegrees = 32f;
@@ -17,7 +17,7 @@ public static class GameCameras
     public const float DefaultBlendSeconds = 0.8f;
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
-    public const float InGameLookAhead = 3.5f;
+    public const float InGameLookAhead = 8f;
 
     /// <summary>Where the play camera aims, relative to the vehicle.</summary>
     public static Vector3 InGameLookAtOffset => new(0f, 0f, InGameLookAhead);
@@ -67,7 +67,14 @@ public static class GameCameras
         upgrade.SetTargets(follower.Transform);
         upgrade.FollowOffset = new Vector3(3.2f, 3.4f, -4.6f);
         upgrade.LookAtOffset = new Vector3(0f, 0.8f, 0f);
+        upgrade.FollowOffsetSpace = FollowOffsetSpace.World;
         upgrade.FollowDamping = 0.2f;
+        var framing = root.AddComponent<UpgradeCameraFraming>();
+        framing.upgradeCamera = upgrade;
+        framing.reservedBottomUnits = UpgradeCanvasBuilder.PanelHeight + 120f;
+
+        var ease = root.AddComponent<PlayCameraEase>();
+        ease.baseFieldOfView = InGameFieldOfView;
 
         var control = root.AddComponent<CameraControl>();
         control.cameraFollower = follower.Transform;
@@ -103,14 +110,6 @@ public sealed class CameraDrift : Component
         var phase = Time.TimeSinceStart / secondsPerSwing * MathF.PI * 2f;
         Transform.Position = centre + new Vector3(MathF.Sin(phase) * sideAmplitude, 0f, MathF.Sin(phase * 0.5f) * 2f);
     }
-}
-
-/// <summary>Puts the renderer's camera on the brain's object once the renderer is in.</summary>
-internal static partial class MainCameraLook
-{
-    public static void Apply(GameObject camera) => ApplyLook(camera);
-
-    static partial void ApplyLook(GameObject camera);
 }
 
 /// <summary>The vehicle and its cameras, placed into an environment scene in one call.</summary>

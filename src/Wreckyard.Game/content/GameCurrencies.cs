@@ -17,25 +17,26 @@ public sealed class GameCurrencies
     private GameCurrencies()
     {
         // One inline-sprite set for every money text: 0 cash, 1 wrench, 2 coin.
-        var inline = UiSprites.CurrencySprites();
+        var inline = GameIcons.CurrencySprites();
         // The atlas has one drawing per icon; the outlined variants use it too until they are drawn.
-        var cashIcon = UiSprites.Get(UiSprites.Cash);
-        var wrenchIcon = UiSprites.Get(UiSprites.Wrench);
+        var cashIcon = GameIcons.Get(GameIcons.Cash);
+        var wrenchIcon = GameIcons.Get(GameIcons.Wrench);
 
         Cash = new ScriptableCurrency
         {
-            SaveString = "Currency_Cash",
+            SaveString = StoreKeys.CashCurrency,
             DisplayName = "Cash",
             TextMeshSpriteAsset = inline,
             SpritePlain = cashIcon,
             SpriteWhiteOutline = cashIcon,
             SpriteBlackOutline = cashIcon,
-            // The bonus-money powerups are attached once the powerup assets are in.
+            CurrencyMultiplierPowerup = GamePowerups.Current.BonusMoneyPowerup,
+            CurrencyMultiplierDoublePowerup = GamePowerups.Current.BonusMoneyDoublePowerup,
         };
 
         Wrenches = new ScriptableCurrency
         {
-            SaveString = "Currency_Wrench",
+            SaveString = StoreKeys.WrenchCurrency,
             DisplayName = "Wrench",
             TextMeshSpriteAsset = inline,
             SpritePlain = wrenchIcon,

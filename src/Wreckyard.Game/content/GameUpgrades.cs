@@ -21,7 +21,7 @@ public sealed class GameUpgrades
         PowerUpgrade = new ScriptableUpgrade
         {
             AssociatedCurrency = currencies.Cash,
-            UpgradeString = "Power",
+            UpgradeString = StoreKeys.PowerUpgrade,
             MaxLevel = 10,
             UpgradeCost = [150, 400, 750, 1200, 1800, 2700, 3900, 5400, 7400, 10000],
             StarsOnValue = [0, 3, 6, 9],
@@ -32,7 +32,7 @@ public sealed class GameUpgrades
         CapacityUpgrade = new ScriptableUpgrade
         {
             AssociatedCurrency = currencies.Cash,
-            UpgradeString = "Capacity",
+            UpgradeString = StoreKeys.CapacityUpgrade,
             MaxLevel = 15,
             UpgradeCost = [50, 100, 175, 275, 400, 550, 750, 1000, 1300, 1700, 2200, 2800, 3500, 4400, 5500],
             StarsOnValue = [0, 5, 10],
@@ -43,7 +43,7 @@ public sealed class GameUpgrades
         MovementSpeedUpgrade = new ScriptableUpgrade
         {
             AssociatedCurrency = currencies.Cash,
-            UpgradeString = "Speed",
+            UpgradeString = StoreKeys.SpeedUpgrade,
             MaxLevel = 10,
             UpgradeCost = [75, 150, 300, 500, 800, 1200, 1700, 2400, 3300, 4500],
             StarsOnValue = [0, 4, 8],

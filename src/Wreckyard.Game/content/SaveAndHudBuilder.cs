@@ -17,7 +17,6 @@ public static class SaveAndHudBuilder
             return;
         }
         HudCanvasBuilder.Build(manager);
-        HudLinks.Connect();
     }
 
     private static UICanvasManager? FindManager(Scene scene)

@@ -5,7 +5,7 @@ namespace Wreckyard.Game;
 /// (kinematic, collisions off) and the grid of cubes, with every list of the structure filled and its three boxes set.
 /// Built as a template so the whole tree exists before any component is created.
 /// </summary>
-public static partial class StructureBuilder
+public static class StructureBuilder
 {
     /// <summary>How far beyond the footprint the vehicle switches a structure to full detail, and back.</summary>
     public const float ExpandedMargin = 6f;
@@ -88,9 +88,49 @@ public static partial class StructureBuilder
 
     private static Bounds Grow(Bounds b, float margin) => new(b.Center, b.Size + new Vector3(2f * margin, 2f * margin, 2f * margin));
 
+    private sealed class SharedLook
+    {
+        // One material per colour, shared by every structure: the locked look swaps whole materials for grey, so
+        // the colour must live in the material rather than in the vertices.
+        public readonly Dictionary<Color, Material> ByColor = new();
+    }
+
+    private static Material MaterialFor(Color color)
+    {
+        var look = Runtime.Current.GetService(static () => new SharedLook());
+        if (!look.ByColor.TryGetValue(color, out var m))
+        {
+            m = new Material("Structure " + look.ByColor.Count, color);
+            look.ByColor.Add(color, m);
+        }
+        return m;
+    }
+
     /// <summary>The piece's box in its colour.</summary>
-    static partial void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure);
+    private static void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure)
+    {
+        piece.AddComponent<MeshFilter>().Mesh = PieceMeshCache.Current.Box(box.Size);
+        var material = MaterialFor(box.Color);
+        piece.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        if (!structure.allMaterialReferences.Contains(material)) structure.allMaterialReferences.Add(material);
+    }
 
     /// <summary>All pieces merged into one mesh for the low-detail model.</summary>
-    static partial void BuildLowDetailModel(GameObject model, StructureLayout layout, DestructableStructureController structure);
+    private static void BuildLowDetailModel(GameObject model, StructureLayout layout, DestructableStructureController structure)
+    {
+        // One merged mesh with a sub-mesh per colour: one draw per colour for the whole far structure.
+        var builder = new MeshBuilder();
+        var unit = PieceMeshCache.Current.Box(Vector3.One);
+        var materials = new List<Material>();
+        foreach (var group in layout.Pieces.GroupBy(p => p.Color))
+        {
+            foreach (var box in group) builder.AddMesh(unit, Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center), Color.White);
+            builder.EndSubMesh();
+            materials.Add(MaterialFor(group.Key));
+        }
+        model.AddComponent<MeshFilter>().Mesh = builder.Build(layout.Blueprint.Name + " LOD");
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [.. materials];
+        structure.allLODRenderers.Add(renderer);
+    }
 }

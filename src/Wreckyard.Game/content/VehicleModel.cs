@@ -148,11 +148,3 @@ public static class VehicleModel
         return part;
     }
 }
-
-/// <summary>Gives a vehicle part its look (a unit box, scaled by its object, in its colour) once the renderer is in.</summary>
-internal static partial class VehicleLook
-{
-    public static void Apply(GameObject part, Color color) => ApplyLook(part, color);
-
-    static partial void ApplyLook(GameObject part, Color color);
-}

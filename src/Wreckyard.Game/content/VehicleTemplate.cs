@@ -11,6 +11,9 @@ public static class VehicleTemplate
     /// knock-up threshold, light enough that a slow brush stays below it (measured in the vehicle tests).</summary>
     public const float Mass = 150f;
     public static readonly Vector3 BodySize = new(1.6f, 0.9f, 2.4f);
+    /// <summary>How far the body's bottom edges are bevelled, up and in: a kerb, a fence's foot or a flat piece of
+    /// rubble meets the slope and lifts the vehicle over instead of stopping it against a vertical face.</summary>
+    public const float BottomBevel = 0.3f;
     public const float CollectionSphereRadius = 1f;
     public const float CollectionSphereScale = 2.2f;
 
@@ -26,9 +29,7 @@ public static class VehicleTemplate
         rb.Mass = Mass;
         rb.UseGravity = true;
         rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-        var body = root.AddComponent<BoxCollider>();
-        body.Size = BodySize;
-        body.Center = new Vector3(0f, BodySize.Y * 0.5f, 0f);
+        root.AddComponent<MeshCollider>().SetVertices(BodyHull());
 
         // On the default layer: it reaches pieces, cash and collectables but never the structures' cubes.
         var sphere = new GameObject("CollectionSphere", root.Transform) { Layer = PhysicsLayers.Default };
@@ -68,7 +69,26 @@ public static class VehicleTemplate
 
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
+        root.AddComponent<PlayerTutorialController>();
         return root;
+    }
+
+    /// <summary>The body's hull: the box of <see cref="BodySize"/> standing on the root's origin, its bottom edges
+    /// bevelled all round by <see cref="BottomBevel"/> at 45 degrees.</summary>
+    public static Vector3[] BodyHull()
+    {
+        var hx = BodySize.X * 0.5f;
+        var hz = BodySize.Z * 0.5f;
+        var b = BottomBevel;
+        var points = new List<Vector3>(12);
+        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sz in new[] { -1f, 1f })
+        {
+            points.Add(new Vector3(sx * hx, BodySize.Y, sz * hz));
+            points.Add(new Vector3(sx * hx, b, sz * hz));
+            points.Add(new Vector3(sx * (hx - b), 0f, sz * (hz - b)));
+        }
+        return points.ToArray();
     }
 
     /// <summary>A child that plays one clip through the settings-aware wrapper; pickups climb in pitch in a burst.</summary>

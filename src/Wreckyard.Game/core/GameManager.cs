@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wreckyard.Game;
 
 /// <summary>
@@ -5,11 +7,12 @@ namespace Wreckyard.Game;
 /// the global pause, the playtime clock, the publisher-SDK and reachability reports, and the registry of loose
 /// building pieces with its magnet offer. One per environment scene.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed class GameManager : Component
 {
-    public const string LevelOnCurrentKey = "LevelOnCurrent";
-    public const string PlaytimeKey = "Playtime";
-    public const string InitializationSceneName = "SceneInitialization";
+    public const string LevelOnCurrentKey = StoreKeys.LevelOnCurrent;
+    public const string PlaytimeKey = StoreKeys.Playtime;
+    /// <summary>Longest play time believed from a save (ten years); beyond it a float no longer counts seconds.</summary>
+    public const float MaxPlaytimeSeconds = 10f * 365f * 24f * 3600f;
     /// <summary>More loose pieces than this make the manager offer a magnet.</summary>
     public const int MagnetPieceThreshold = 300;
     public const float MagnetInitialCooldown = 15f;
@@ -58,7 +61,15 @@ public sealed partial class GameManager : Component
         get
         {
             var p = P;
-            if (p.levelOnCurrent == -1) p.levelOnCurrent = Store.GetInt(LevelOnCurrentKey, 0);
+            if (p.levelOnCurrent == -1)
+            {
+                p.levelOnCurrent = Store.GetInt(LevelOnCurrentKey, 0);
+                if (p.levelOnCurrent < 0)
+                {
+                    Log.Warning($"The saved level was {p.levelOnCurrent}; the game starts at the first level.");
+                    p.levelOnCurrent = 0;
+                }
+            }
             return p.levelOnCurrent;
         }
         set
@@ -83,6 +94,12 @@ public sealed partial class GameManager : Component
         {
             // Only whole minutes were reported, so the clock resumes at the last reported minute.
             var stored = Store.GetFloat(PlaytimeKey, 0f);
+            // Timed powerups end by this clock: a damaged value would end them at once or never.
+            if (!float.IsFinite(stored) || stored < 0f || stored > MaxPlaytimeSeconds)
+            {
+                Log.Warning($"The saved play time was {stored} s; it starts again at 0.");
+                stored = 0f;
+            }
             var minutes = Math.Floor(stored / 60.0) * 60.0;
             p.currentPlaytime = minutes;
             p.lastPlaytimeCheck = minutes;
@@ -158,7 +175,9 @@ public sealed partial class GameManager : Component
             GameAnalyticsEventManager.StartGameplay();
             canvases?.DeactivateCanvas<PreGameCanvas>();
             canvases?.ActivateCanvas<InGameCanvas>();
-            ActivatePlayCanvases(canvases);
+            canvases?.ActivateCanvas<UnlockBuildingCanvas>();
+            canvases?.ActivateCanvas<UpgradeRVCanvas>();
+            if (WorldTaskCanvas.ShowsOnEnteringPlay) canvases?.ActivateCanvas<WorldTaskCanvas>();
             GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.StartLevelFormat, LevelOnCurrent));
         }
         else if (state == GameState.PreGame)
@@ -169,11 +188,8 @@ public sealed partial class GameManager : Component
         OnGameStateChanged?.Invoke(state);
     }
 
-    /// <summary>The play canvases owned by the building, upgrade and task screens.</summary>
-    partial void ActivatePlayCanvases(UICanvasManager? canvases);
-
     /// <summary>Lets the tween engine run the many short tweens of breaking buildings without growing mid-play.</summary>
-    partial void ApplyTweenCapacity();
+    private static void ApplyTweenCapacity() => Tween.SetCapacity(TweenCapacity, TweenCapacity);
 
     public void AddPause(object pausingObject)
     {
@@ -192,15 +208,39 @@ public sealed partial class GameManager : Component
         GameAnalyticsEventManager.DesignEvent(GameAnalyticsEventManager.Format(GameAnalyticsEventManager.WinLevelFormat, LevelOnCurrent));
         LevelOnCurrent = LevelOnCurrent + 1;
         OnLevelWin?.Invoke();
+        PersistLevelWin();
+    }
+
+    /// <summary>
+    /// The new day and everything the listeners settled (rewards, leftover bills, cleared saves) reach the disk
+    /// now: a process killed before the reload starts the next day, not the won one again.
+    /// </summary>
+    private static void PersistLevelWin()
+    {
+        GameCurrencies.Current.Cash.Save();
+        GameCurrencies.Current.Wrenches.Save();
+        try
+        {
+            Store.Save();
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Log.Error($"Saving the won day failed: {ex.Message}");
+        }
     }
 
     public void ReloadGame()
     {
         KillAllTweens();
-        Runtime.Current.Scenes.LoadScene(InitializationSceneName);
+        Runtime.Current.Scenes.LoadScene(GameScenes.Initialization);
     }
 
-    partial void KillAllTweens();
+    // A reload must not complete tweens: their callbacks would act on a world that is going away.
+    private static void KillAllTweens() => Tween.KillAll(complete: false);
 
     public float GetStructureValue(int level)
     {
@@ -221,11 +261,38 @@ public sealed partial class GameManager : Component
     private void OfferMagnet()
     {
         MagnetOffered?.Invoke();
-        SpawnMagnetOffer(UICanvasManager.Instance);
+        UICanvasManager.Instance?.GetCanvasOfType<UpgradeRVCanvas>()?.SpawnMagnetPowerup();
     }
 
-    /// <summary>Puts the magnet offer on the powerup strip.</summary>
-    partial void SpawnMagnetOffer(UICanvasManager? canvases);
-
     public void RemoveFallingPiece(FallingBuildingPiece piece) => AllFallingBuildingPieces.Remove(piece);
+
+    public const float DiagnosticLineSeconds = 10f;
+    /// <summary>One line per structure of <see cref="PrintAllWrenchLevels"/>, with the structure's level.</summary>
+    public const string WrenchLevelFormat = "Wrench Level {0}";
+
+    /// <summary>Logs the level of every structure (or only of buildings), for balancing.</summary>
+    public void PrintAllWrenchLevels(bool onlyBuildings)
+    {
+        foreach (var structure in GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true))
+        {
+            if (onlyBuildings && !structure.IsBuilding) continue;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, WrenchLevelFormat, structure.StructureLevel));
+        }
+    }
+
+    /// <summary>Logs how far the pieces lie from the nearer drop-off and draws a line from each to it.</summary>
+    public void CalculateAllPieceDistances(bool onlyBuildings)
+    {
+        var positions = new List<Vector3>();
+        foreach (var piece in GameObject.FindObjectsOfType<FallingBuildingPiece>(includeInactive: true))
+        {
+            if (onlyBuildings && piece.GameObject.GetComponentInParent<DestructableStructureController>() is not { IsBuilding: true }) continue;
+            positions.Add(piece.Transform.Position);
+        }
+        // The grinder is the one drop-off so far; the truck joins it once it can be bought.
+        Vector3? grinder = GameObject.FindObjectOfType<GrinderDropoff>(includeInactive: true)?.Transform.Position;
+        var report = PieceDistanceReport.Compute(positions, null, grinder);
+        Log.Info(report.Summary);
+        for (var i = 0; i < positions.Count; i++) DebugDraw.Line(positions[i], report.Targets[i], report.LineColor(i), DiagnosticLineSeconds);
+    }
 }

@@ -1,8 +1,13 @@
+using Wreckyard.Engine.UI;
+
 namespace Wreckyard.Game;
 
 /// <summary>Drives the load screen's bar from the loader's progress; the bar moves smoothly and never jumps.</summary>
-public sealed partial class LoadScreenControl : Component
+public sealed class LoadScreenControl : Component
 {
+    /// <summary>The progress bar (scene data).</summary>
+    internal Slider? fillBarImage;
+
     /// <summary>Bars per second the display may move.</summary>
     public const float DisplaySpeed = 2f;
 
@@ -46,5 +51,8 @@ public sealed partial class LoadScreenControl : Component
     }
 
     /// <summary>Puts the value on the bar control.</summary>
-    partial void ShowOnBar(float value);
+    private void ShowOnBar(float value)
+    {
+        if (fillBarImage.Exists()) fillBarImage!.Value = value;
+    }
 }

@@ -1,7 +1,9 @@
+using Wreckyard.Engine.UI;
+
 namespace Wreckyard.Game;
 
 /// <summary>Small shared helpers: the pointer-over-interface test and a list shuffle.</summary>
-public static partial class MiscUtility
+public static class MiscUtility
 {
     private sealed class ProcessState
     {
@@ -27,13 +29,5 @@ public static partial class MiscUtility
     }
 
     /// <summary>Whether the primary pointer is over an element of the interface.</summary>
-    public static bool IsPointerOverUIObject()
-    {
-        var over = false;
-        QueryPointerOverUI(ref over);
-        return over;
-    }
-
-    /// <summary>Casts the pointer against the interface's event system.</summary>
-    static partial void QueryPointerOverUI(ref bool over);
+    public static bool IsPointerOverUIObject() => UiSystem.Current.Events.IsPointerOverElement();
 }

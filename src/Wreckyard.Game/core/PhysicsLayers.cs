@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 /// The physics layers the game tests and sets, and which of them touch. The structure cubes' layer is this game's
 /// own choice: cubes are touched only by the vehicle and explosion volumes.
 /// </summary>
-public static partial class PhysicsLayers
+public static class PhysicsLayers
 {
     public const int Default = 0;
     public const int Ground = 3;
@@ -37,5 +37,14 @@ public static partial class PhysicsLayers
         // bed is full (it can neither collect nor push them). The pick-up sphere still finds them.
         if (a == VehicleBody && b == SettledPiece) return false;
         return true;
+    }
+
+    /// <summary>Writes this game's rules into the running world's 32 x 32 layer matrix.</summary>
+    public static void ApplyCollisionMatrix()
+    {
+        for (var a = 0; a < 32; a++)
+        {
+            for (var b = a; b < 32; b++) Physics.IgnoreLayerCollision(a, b, !ShouldCollide(a, b));
+        }
     }
 }

@@ -9,7 +9,6 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class SceneLoadManager : Component
 {
-    public const string InitializationSceneName = GameManager.InitializationSceneName;
     public const string DuplicateInstanceError = "Tried to create a second instance of this singleton!";
 
     /// <summary>The environments in level order (scene data; at least one).</summary>
@@ -77,6 +76,7 @@ public sealed class SceneLoadManager : Component
             HasExisted = true;
         }
         WorldGameSettingsHandler.Initialize();
+        PlayerOptions.Apply();
         if (AllGameLevels.Length == 0)
         {
             Log.Error("The scene loader has no environments to load.");
@@ -141,7 +141,7 @@ public sealed class SceneLoadManager : Component
     {
         OnFinishedLoading?.Invoke();
         LoadScreenControl.GameLoaded = true;
-        Runtime.Current.Scenes.UnloadSceneAsync(InitializationSceneName);
+        Runtime.Current.Scenes.UnloadSceneAsync(GameScenes.Initialization);
         SettleHeap();
     }
 

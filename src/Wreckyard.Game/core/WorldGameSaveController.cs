@@ -9,7 +9,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class WorldGameSaveController : Component
 {
-    public const string SaveStringKey = "SaveString";
+    public const string SaveStringKey = StoreKeys.SaveString;
     /// <summary>Quiet seconds of game time after the last deferred claim before the list is written.</summary>
     public const float SaveDelaySeconds = 1f;
     /// <summary>Every this many writes the list drops repeated numbers.</summary>
@@ -23,11 +23,14 @@ public sealed class WorldGameSaveController : Component
     private readonly List<int> loadList = new();
     private readonly StringBuilder scratch = new();
     private readonly HashSet<int> seen = new();
+    private readonly HashSet<int> loaded = new();
     private float saveTime;
     private int saveNumber;
     private bool waitingForSave;
     private bool registered;
+    private bool cleared;
     private GameManager? subscribedManager;
+    private KeyValueStore? snapshotStore;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
 
@@ -37,6 +40,8 @@ public sealed class WorldGameSaveController : Component
     public int SaveNumber => saveNumber;
     public bool WaitingForSave => waitingForSave;
     public float SaveTime => saveTime;
+    /// <summary>True while the claims of earlier runs are being replayed, before the first frame.</summary>
+    public bool IsLoading { get; private set; }
 
     protected override void Awake()
     {
@@ -47,16 +52,30 @@ public sealed class WorldGameSaveController : Component
     {
         if (!registered) return;
         WorldSaveString.Parse(Store.GetString(SaveStringKey, string.Empty), loadList);
-        for (var i = 0; i < loadList.Count; i++)
+        // While the saved claims are replayed, a structure losing cubes holds its collapse until all are gone, and
+        // a listed item claimed again on the way is not recorded twice: the save must not grow at every start.
+        IsLoading = true;
+        loaded.Clear();
+        foreach (var n in loadList) loaded.Add(n);
+        try
         {
-            var number = loadList[i];
-            // Several items with one number all vanish; a number that matches nothing stays in the list.
-            for (var j = 0; j < allSavableItems.Count; j++)
+            for (var i = 0; i < loadList.Count; i++)
             {
-                var item = allSavableItems[j];
-                if (item.Exists() && item.Index == number) item.OnItemLoaded();
+                var number = loadList[i];
+                // Several items with one number all vanish; a number that matches nothing stays in the list.
+                for (var j = 0; j < allSavableItems.Count; j++)
+                {
+                    var item = allSavableItems[j];
+                    if (item.Exists() && item.Index == number) item.OnItemLoaded();
+                }
             }
         }
+        finally
+        {
+            IsLoading = false;
+        }
+        snapshotStore = Runtime.Current.Store;
+        snapshotStore.Snapshotting += PutPendingClaims;
         var gm = GameManager.Instance;
         if (gm is not null)
         {
@@ -91,15 +110,24 @@ public sealed class WorldGameSaveController : Component
 
     protected override void OnDestroy()
     {
+        if (snapshotStore is not null) snapshotStore.Snapshotting -= PutPendingClaims;
+        snapshotStore = null;
         if (subscribedManager.Exists()) subscribedManager!.OnLevelWin -= ClearSave;
         subscribedManager = null;
         if (registered) Singleton<WorldGameSaveController>.Unregister(this);
     }
 
     /// <summary>Records a claim: written at once for <paramref name="instantSave"/>, else after a quiet second.</summary>
-    public void OnItemCollected(SaveableWorldGameplayItem item, bool instantSave)
+    public void OnItemCollected(SaveableWorldGameplayItem? item, bool instantSave)
     {
-        ArgumentNullException.ThrowIfNull(item);
+        if (item is null)
+        {
+            // A claim without an item cannot be recorded; play goes on without it.
+            Log.Warning("The world save was told of a claimed item that does not exist; nothing is recorded.");
+            return;
+        }
+        if (cleared) return;
+        if (IsLoading && loaded.Contains(item.Index)) return;
         loadList.Add(item.Index);
         if (instantSave)
         {
@@ -111,9 +139,23 @@ public sealed class WorldGameSaveController : Component
         waitingForSave = true;
     }
 
+    // Any write of the store carries the claims so far, even those still waiting for their quiet second, so the
+    // world's claims and the value lying in it are always saved as of the same moment.
+    private void PutPendingClaims()
+    {
+        if (!waitingForSave || loadList.Count == 0) return;
+        Store.SetString(SaveStringKey, WorldSaveString.Format(loadList, scratch));
+    }
+
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The day is over: what lies in this world is not carried into the next one.
+        GetComponent<WorldRubbleLedger>()?.Forget();
+        // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
+        // next day would start with it missing.
+        cleared = true;
+        waitingForSave = false;
         loadList.Clear();
         saveNumber = 0;
         Store.DeleteKey(SaveStringKey);
@@ -140,17 +182,7 @@ public sealed class WorldGameSaveController : Component
 
     private static void Flush()
     {
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving the world failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving the world failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 }

@@ -4,12 +4,12 @@ namespace Wreckyard.Game;
 /// The player's four switches (sound effects, music, the movement option, vibration): kept for the whole process,
 /// stored as 1 or 0 (absent means on), applied to the overall volume and the haptics switch.
 /// </summary>
-public static partial class WorldGameSettingsHandler
+public static class WorldGameSettingsHandler
 {
-    public const string VolumeEnabledKey = "VolumeEnabled";
-    public const string MusicEnabledKey = "MusicEnabled";
-    public const string MovementEnabledKey = "MovementEnabled";
-    public const string HapticEnabledKey = "HapticEnabled";
+    public const string VolumeEnabledKey = StoreKeys.VolumeEnabled;
+    public const string MusicEnabledKey = StoreKeys.MusicEnabled;
+    public const string MovementEnabledKey = StoreKeys.MovementEnabled;
+    public const string HapticEnabledKey = StoreKeys.HapticEnabled;
 
     private sealed class ProcessState
     {
@@ -82,8 +82,8 @@ public static partial class WorldGameSettingsHandler
     }
 
     /// <summary>Sets the audio listener's overall volume.</summary>
-    static partial void ApplyListenerVolume(float volume);
+    private static void ApplyListenerVolume(float volume) => AudioListener.Volume = volume;
 
     /// <summary>Sets the haptics manager's process-wide switch.</summary>
-    static partial void ApplyHapticSwitch(bool active);
+    private static void ApplyHapticSwitch(bool active) => HapticManager.isActive = active;
 }

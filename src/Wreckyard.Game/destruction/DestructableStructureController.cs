@@ -14,7 +14,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public const float MinimumScapVolume = 0.35f;
     public const float MaximumScapVolume = 1.25f;
     public const float MinimumVolumeForGround = 0.5f;
-    public const string LockedAdditionalPowerKey = "LockedAdditionalPower";
+    public const string LockedAdditionalPowerKey = StoreKeys.LockedAdditionalPower;
     /// <summary>The share of cubes left standing at which the rest comes down at once.</summary>
     public const float CollapseShare = 0.1f;
     public const int MinimumCollapseCount = 2;
@@ -67,6 +67,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     internal bool hasBrokenCube;
     internal bool currentMaterialStatus = true;
     internal bool hasInitialized;
+    private bool collapseCheckPending;
     internal int cubeClearNumber;
     internal ScriptableUpgrade? playerPowerUpgrade;
     internal ScriptablePowerup? maxPowerPowerup;
@@ -98,7 +99,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         StructureLevel += Store.GetInt(LockedAdditionalPowerKey, 0);
         if (attachedDropWrench.Exists())
         {
-            DestructionLinks.SetWrenchCollectable?.Invoke(attachedDropWrench!, false);
+            if (attachedDropWrench!.GetComponent<CollectableWrench>() is { } hidden) hidden.IsCollectable = false;
             attachedDropWrench!.SetActive(false);
         }
         foreach (var cube in allColliderCubes)
@@ -113,7 +114,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     protected override void Start()
     {
         playerPowerUpgrade = PlayerController.Instance?.PlayerUpgradeController?.PowerUpgrade;
-        maxPowerPowerup = DestructionLinks.MaxPowerPowerup();
+        maxPowerPowerup = GamePowerups.Current.MaxPowerPowerup;
         if (maxPowerPowerup is not null) maxPowerPowerup.OnActiveStatusChanged += PowerUpgradeStatusChanged;
         var playerLevel = playerPowerUpgrade?.GetUpgradeLevel() ?? 0;
         for (var i = allColliderCubes.Count - 1; i >= 0; i--)
@@ -141,8 +142,18 @@ public sealed partial class DestructableStructureController : Component, ITutori
         if (maxPowerPowerup is { Active: true }) PowerUpgradeStatusChanged(true, maxPowerPowerup);
     }
 
+    private void CheckCollapse()
+    {
+        collapseCheckPending = false;
+        if (hasInitialized && !isClearingCubes && TotalNumberOfColliders > 2 && allColliderCubes.Count <= cubeClearNumber)
+        {
+            CollapseThis(false);
+        }
+    }
+
     protected override void Update()
     {
+        if (collapseCheckPending) CheckCollapse();
         var dt = Time.DeltaTime;
         if (notificationDelay > 0f) notificationDelay -= dt;
         if (forceDelayChangeEnabledStatusTimer > 0f) forceDelayChangeEnabledStatusTimer -= dt;
@@ -175,7 +186,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         currentMaterialStatus = status;
         if (status && DisplaySprite is not null && maxPowerPowerup is not { Active: true })
         {
-            DestructionLinks.AddItemToUnlockQueue?.Invoke(DisplaySprite);
+            UICanvasManager.Instance?.GetCanvasOfType<UnlockBuildingCanvas>()?.AddItemToUnlockQueue(DisplaySprite);
         }
         foreach (var piece in fallingPieces)
         {
@@ -246,10 +257,12 @@ public sealed partial class DestructableStructureController : Component, ITutori
         if (!hasBrokenCube && SendsAnalytics) GameAnalyticsEventManager.StartBuilding(GameAnalyticsStructureEventNumberID);
         hasBrokenCube = true;
         OnColliderCubeRemoved?.Invoke(this);
-        if (hasInitialized && !isClearingCubes && TotalNumberOfColliders > 2 && allColliderCubes.Count <= cubeClearNumber)
+        if (WorldGameSaveController.Instance is { IsLoading: true })
         {
-            CollapseThis(false);
+            // The saved world is still being replayed: the cubes it removes next must not break as a collapse.
+            collapseCheckPending = true;
         }
+        else CheckCollapse();
         if (IsTutorialActive && TutorialCompleteOnFirstBreak)
         {
             IsTutorialCompleted = true;
@@ -261,7 +274,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         IsTutorialCompleted = true;
         IsBuildingDestroyed = true;
         if (SendsAnalytics) GameAnalyticsEventManager.CompleteBuilding(GameAnalyticsStructureEventNumberID);
-        if (notificationDelay <= 0f && IsBuilding) DestructionLinks.TriggerBuildingCleared?.Invoke();
+        if (notificationDelay <= 0f && IsBuilding) UICanvasManager.Instance?.ActivateCanvas<LargeNotificationCanvas>()?.TriggerBuildingCleared();
         if (attachedDropWrench.Exists()) DropWrench(attachedDropWrench!);
         OnBuildingDestroyed?.Invoke(this);
     }
@@ -280,8 +293,9 @@ public sealed partial class DestructableStructureController : Component, ITutori
             .OnComplete(() =>
             {
                 if (!wrench.Exists()) return;
-                DestructionLinks.SetWrenchCollectable?.Invoke(wrench, true);
-                DestructionLinks.EnqueueArrowTarget?.Invoke(wrench, WrenchArrowPriority);
+                if (wrench.GetComponent<CollectableWrench>() is not { } dropped) return;
+                dropped.IsCollectable = true;
+                PlayerController.Instance?.PlayerTutorialController?.EnqueueArrowTarget(dropped, GameplayArrow.ArrowType.Wrench, WrenchArrowPriority);
             });
     }
 }

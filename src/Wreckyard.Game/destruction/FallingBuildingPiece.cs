@@ -7,7 +7,7 @@ namespace Wreckyard.Game;
 /// tumbles, settles on the ground and waits for the vehicle or the grinder's magnet. Roof pieces follow the piece
 /// they rest on; pieces shake while their cube is hit.
 /// </summary>
-public partial class FallingBuildingPiece
+public class FallingBuildingPiece : Component
 {
     public const float GroundPopSpeed = 5f;
     public const float GroundPopUp = 50f;
@@ -211,9 +211,10 @@ public partial class FallingBuildingPiece
     public void CollectThis(PlayerController? controller)
     {
         if (Collected || controller is null) return;
-        if (DestructionLinks.CanCollectAnotherPiece is not { } canCollect || !canCollect(controller)) return;
+        var load = controller.PlayerResourceController;
+        if (load is null || !load.CanCollectAnotherPiece()) return;
         ActivateCollectedStatus();
-        DestructionLinks.CollectPiece?.Invoke(controller, this);
+        load.CollectPiece(this);
     }
 
     /// <summary>Turns the piece into a passenger of a load: no body, no collider, never falls again.</summary>

@@ -14,12 +14,6 @@ public sealed class CashAddUp : Component
     /// <summary>Seconds after the last bill before the burst.</summary>
     public const float BurstDelay = 0.5f;
 
-    /// <summary>Where the coins burst: the currency canvas's BurstCurrency (tests listen here).</summary>
-    internal static Action<float, Vector3, bool, string> BurstCurrencyLink { get; set; } = BurstOnCurrencyCanvas;
-
-    internal static void BurstOnCurrencyCanvas(float total, Vector3 screenPoint, bool doIncrement, string label) =>
-        UICanvasManager.Instance?.CurrencyCanvas?.BurstCurrency(total, screenPoint, doIncrement, label);
-
     // ---- Designer-set --------------------------------------------------------------------------------------
     public UiText? totalCashValue;
     public Animator? anim;
@@ -57,7 +51,7 @@ public sealed class CashAddUp : Component
         var from = totalCashValue is not null ? totalCashValue.Transform.Position : Transform.Position;
         var screen = Camera.Main is { } view ? view.WorldToScreenPoint(from) : from;
         // Visual only: every bill was credited as it came in.
-        BurstCurrencyLink(currentValue, screen, false, ItemId);
+        UICanvasManager.Instance?.CurrencyCanvas?.BurstCurrency(currentValue, screen, false, ItemId);
         anim?.SetBool(ActiveBool, false);
         currentValue = 0f;
     }

@@ -27,9 +27,6 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     public const float MagnetBatchPause = 0.05f;
     public const float MagnetEndDelay = 1f;
 
-    /// <summary>The vehicle's tutorial controller's ActivateCartTutorial; connected by the tutorial.</summary>
-    public static Action? ActivateCartTutorialLink { get; set; }
-
     // ---- Designer-set --------------------------------------------------------------------------------------
     public CashPile? pile;
     public Transform? cashSpawnTransform;
@@ -91,9 +88,16 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         pile.Dump(attachedPile!, out routine);
         var before = numDropoff;
         numDropoff++;
-        if (before == 1) ActivateCartTutorialLink?.Invoke();
+        if (before == 1) PlayerController.Instance?.PlayerTutorialController?.ActivateCartTutorial();
         StartRoutine(InterstitialCheck(routine));
         CompleteTutorialStep();
+    }
+
+    /// <summary>Money to pay out as bills, as if ground just now (value brought back from an earlier run).</summary>
+    public void AddPendingCash(float value)
+    {
+        if (!float.IsFinite(value) || value <= 0f) return;
+        cashValue += value;
     }
 
     /// <summary>For scene bindings: completes the tutorial step as a dump does; the value is not used.</summary>

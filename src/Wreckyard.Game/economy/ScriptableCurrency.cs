@@ -69,10 +69,25 @@ public sealed class ScriptableCurrency
         Load();
     }
 
+    /// <summary>Forgets the amount held and any unwritten change, reads the store again and shows the result.</summary>
+    internal void Reload()
+    {
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
+        Load();
+        ValueChanged?.Invoke(MathF.Floor(value));
+    }
+
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);
-        value = float.IsFinite(stored) ? stored : 0f;
+        // A balance below zero or not a number can only come from a damaged save: start the wallet at zero.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning($"The saved amount of '{DisplayName}' ({SaveString}) was {stored}; it starts at 0.");
+            stored = 0f;
+        }
+        value = stored;
         loaded = true;
     }
 
@@ -85,6 +100,15 @@ public sealed class ScriptableCurrency
         if (playerPrefSaveTimer > 0f) return;
         if (valueChanged) Store.SetFloat(SaveString, value);
         valueChanged = false;
+    }
+
+    /// <summary>Puts a change still waiting for its deferred save into the store now (a write is being taken).</summary>
+    internal void PutPendingChange()
+    {
+        if (!valueChanged) return;
+        Store.SetFloat(SaveString, value);
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
     }
 
     /// <summary>Writes the amount to the store at once, changed or not.</summary>
@@ -107,10 +131,11 @@ public sealed class ScriptableCurrency
         }
         if (!loaded) Load();
         if (amount > 0f) amount *= GetCurrentMultiplier();
-        EconomyAnalytics.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
+        // The money first: nothing a report or a listener does may keep an amount from being credited.
         playerPrefSaveTimer = SaveDelaySeconds;
         valueChanged = true;
         value = MathF.Min(value + amount, float.MaxValue);
+        GameAnalyticsEventManager.ResourceEvent(DisplayName, amount, itemID ?? string.Empty);
         ValueChanged?.Invoke(MathF.Floor(value));
         return amount;
     }

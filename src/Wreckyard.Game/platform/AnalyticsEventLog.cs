@@ -24,6 +24,8 @@ public sealed record AnalyticsRecord(DateTime Time, string Service, string Kind,
 /// The local stand-in for the analytics back ends: every event becomes one JSON line in analytics.jsonl in the
 /// data folder (time, service, kind, then all fields). The file is rotated to analytics.1.jsonl past 10 MB so it
 /// never grows without bound. The most recent events are also kept in memory for the debug overlay.
+/// A failing disk never reaches the caller: the file is dropped, the failure logged once, and the file reopened
+/// some events later; events in between stay in memory only.
 /// </summary>
 public sealed class AnalyticsEventLog : IDisposable
 {
@@ -31,12 +33,16 @@ public sealed class AnalyticsEventLog : IDisposable
     public const string RotatedFileName = "analytics.1.jsonl";
     public const long DefaultMaxBytes = 10L * 1024 * 1024;
     private const int RecentCapacity = 32;
+    /// <summary>Events between attempts to reopen a file that failed.</summary>
+    public const int RetryAfterEvents = 200;
 
     private readonly AnalyticsRecord?[] recent = new AnalyticsRecord?[RecentCapacity];
     private readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(512);
     private int recentHead;
     private int recentCount;
     private FileStream? file;
+    private int eventsUntilRetry;
+    private bool failing;
 
     /// <summary>Writes to analytics.jsonl in <paramref name="folder"/>, or nowhere but memory when it is null.</summary>
     public AnalyticsEventLog(string? folder, long maxBytes = DefaultMaxBytes)
@@ -44,17 +50,11 @@ public sealed class AnalyticsEventLog : IDisposable
         MaxBytes = maxBytes;
         if (folder is null) return;
         FilePath = Path.Combine(folder, FileName);
-        try
-        {
-            Directory.CreateDirectory(folder);
-            file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The analytics log cannot be opened ({ex.Message}); events stay in memory.");
-            file = null;
-        }
+        TryOpen();
     }
+
+    /// <summary>The file could not be written and events are kept in memory only until a retry succeeds.</summary>
+    public bool IsFailing => failing;
 
     public string? FilePath { get; }
     public long MaxBytes { get; }
@@ -79,6 +79,7 @@ public sealed class AnalyticsEventLog : IDisposable
         recentHead = (recentHead + 1) % RecentCapacity;
         if (recentCount < RecentCapacity) recentCount++;
         Count++;
+        if (file is null && failing && --eventsUntilRetry <= 0) TryOpen();
         if (file is not null) WriteLine(record);
         Written?.Invoke(record);
     }
@@ -111,26 +112,62 @@ public sealed class AnalyticsEventLog : IDisposable
             if (file!.Length > 0 && file.Length + buffer.WrittenCount > MaxBytes) Rotate();
             file!.Write(buffer.WrittenSpan);
             file.Flush();
+            if (failing)
+            {
+                failing = false;
+                Log.Info("The analytics log is written again.");
+            }
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"Writing the analytics log failed ({ex.Message}); events stay in memory.");
-            file?.Dispose();
-            file = null;
+            Fail("Writing", ex);
+        }
+    }
+
+    private void TryOpen()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail("Opening", ex);
+        }
+    }
+
+    // Logged once per outage; the next attempt comes some events later.
+    private void Fail(string what, Exception ex)
+    {
+        CloseQuietly();
+        if (!failing) Log.Warning($"{what} the analytics log failed ({ex.Message}); events stay in memory and the file is tried again later.");
+        failing = true;
+        eventsUntilRetry = RetryAfterEvents;
+    }
+
+    // Closing a stream whose last write failed flushes the same bytes again and throws again: drop it regardless.
+    private void CloseQuietly()
+    {
+        var f = file;
+        file = null;
+        if (f is null) return;
+        try
+        {
+            f.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
         }
     }
 
     private void Rotate()
     {
-        file!.Dispose();
+        CloseQuietly();
         var rotated = Path.Combine(Path.GetDirectoryName(FilePath)!, RotatedFileName);
         File.Move(FilePath!, rotated, overwrite: true);
         file = new FileStream(FilePath!, FileMode.Create, FileAccess.Write, FileShare.Read);
     }
 
-    public void Dispose()
-    {
-        file?.Dispose();
-        file = null;
-    }
+    public void Dispose() => CloseQuietly();
 }

@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 /// The vehicle's hub: a scene singleton that finds its sibling components once, when it is created, so every
 /// other part of the game reaches the vehicle through <see cref="Instance"/> and one property.
 /// </summary>
-public sealed partial class PlayerController : Component
+public sealed class PlayerController : Component
 {
     /// <summary>The registered hub, else the first one in the scene (inactive ones included).</summary>
     public static PlayerController? Instance => Singleton<PlayerController>.Instance;
@@ -17,6 +17,13 @@ public sealed partial class PlayerController : Component
     public PlayerUpgradeController? PlayerUpgradeController { get; private set; }
     public PlayerInteractionController? PlayerInteractionController { get; private set; }
     public PlayerAnimationController? PlayerAnimationController { get; private set; }
+    /// <summary>The vehicle's load: its rubble piles, pick-up and full status.</summary>
+    public PlayerResourceController? PlayerResourceController { get; private set; }
+    public PlayerFadeController? PlayerFadeController { get; private set; }
+    /// <summary>The guidance arrow's queue and the first-day steps.</summary>
+    public PlayerTutorialController? PlayerTutorialController { get; private set; }
+    /// <summary>The add-up counter over the vehicle; found below the vehicle, switched off or not.</summary>
+    public CashAddUp? CashAddUp { get; private set; }
 
     protected override void Awake()
     {
@@ -25,17 +32,13 @@ public sealed partial class PlayerController : Component
         PlayerVehicleMovementController = GetComponent<PlayerVehicleMovementController>();
         PlayerDestructionController = GetComponent<PlayerDestructionController>();
         PlayerUpgradeController = GetComponent<PlayerUpgradeController>();
-        FindLoadCarrying();
+        PlayerResourceController = GetComponent<PlayerResourceController>();
         PlayerInteractionController = GetComponent<PlayerInteractionController>();
         PlayerAnimationController = GetComponent<PlayerAnimationController>();
-        FindPresentationAndGuidance();
+        PlayerFadeController = GetComponent<PlayerFadeController>();
+        PlayerTutorialController = GetComponent<PlayerTutorialController>();
+        CashAddUp = GameObject.GetComponentInChildren<CashAddUp>(includeInactive: true);
     }
 
     protected override void OnDestroy() => Singleton<PlayerController>.Unregister(this);
-
-    /// <summary>The load carrying fills its property here (resources).</summary>
-    partial void FindLoadCarrying();
-
-    /// <summary>The structure fading, the tutorial and the cash add-up fill their properties here.</summary>
-    partial void FindPresentationAndGuidance();
 }

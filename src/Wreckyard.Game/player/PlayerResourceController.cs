@@ -59,9 +59,6 @@ public sealed class PlayerResourceController : Component
     protected override void Awake()
     {
         player = GetComponent<PlayerController>();
-        // The pieces reach the load through these two hooks; they route to whichever vehicle collects.
-        DestructionLinks.CanCollectAnotherPiece = static c => c.PlayerResourceController?.CanCollectAnotherPiece() ?? false;
-        DestructionLinks.CollectPiece = static (c, piece) => c.PlayerResourceController?.CollectPiece(piece);
     }
 
     protected override void Start()
@@ -169,6 +166,23 @@ public sealed class PlayerResourceController : Component
         }
         return (int)Math.Clamp(capacity - count, int.MinValue, int.MaxValue);
     }
+
+    /// <summary>Pieces aboard and room in all over the counting piles that are not dumping (the load meter).</summary>
+    public void GetLoad(out int pieces, out int capacity)
+    {
+        long c = 0, n = 0;
+        foreach (var pile in Piles)
+        {
+            if (!Counts(pile) || pile.IsDumping) continue;
+            c += pile.TotalNumberCanHold;
+            n += pile.CurrentNumberPieces;
+        }
+        pieces = (int)Math.Min(n, int.MaxValue);
+        capacity = (int)Math.Min(c, int.MaxValue);
+    }
+
+    /// <summary>Whether every counting pile is full (the state the full notice shows).</summary>
+    public bool IsFull => currentFullStatus;
 
     // ---- Collecting ------------------------------------------------------------------------------------------
     /// <summary>Puts a piece that is being collected on the pile whose turn it is.</summary>

@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 /// Knows every canvas of the environment, hides them all when the scene starts, and shows or hides one at a time
 /// by its type. Callers never hold canvases; they ask for the canvas of a type.
 /// </summary>
-public sealed partial class UICanvasManager : Component
+public sealed class UICanvasManager : Component
 {
     /// <summary>Every canvas the manager can find by type (scene data).</summary>
     internal List<UICanvasElement> allCanvases = new();
@@ -27,6 +27,15 @@ public sealed partial class UICanvasManager : Component
         }
         set => ProcessWide<Registration>.State.instance = value;
     }
+
+    // The two head-up canvases the manager keeps references to; they are not listed and never hidden by it.
+    /// <summary>The cash and wrench counters (scene data).</summary>
+    internal CurrencyCanvas? currencyCanvas;
+    /// <summary>The settings button and panel (scene data).</summary>
+    internal ConstantCanvas? constantCanvas;
+
+    public CurrencyCanvas? CurrencyCanvas => currencyCanvas;
+    public ConstantCanvas? ConstantCanvas => constantCanvas;
 
     public IReadOnlyList<UICanvasElement> AllCanvases => allCanvases;
 

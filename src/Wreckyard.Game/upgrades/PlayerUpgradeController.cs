@@ -14,9 +14,9 @@ namespace Wreckyard.Game;
 public sealed partial class PlayerUpgradeController : Component
 {
     /// <summary>Power levels won through rewarded advertisements during the current level.</summary>
-    public const string AdditionalPowerAddedKey = "AdditionalPowerAdded";
+    public const string AdditionalPowerAddedKey = StoreKeys.AdditionalPowerAdded;
     /// <summary>Power levels won through advertisements in all won levels; structures add it to their level.</summary>
-    public const string LockedAdditionalPowerKey = "LockedAdditionalPower";
+    public const string LockedAdditionalPowerKey = StoreKeys.LockedAdditionalPower;
     /// <summary>Full-throttle speed at the lowest and at the highest speed level, units per second.</summary>
     public const float SpeedAtLowestLevel = 5f;
     public const float SpeedAtHighestLevel = 8f;
@@ -59,7 +59,9 @@ public sealed partial class PlayerUpgradeController : Component
         SetCapacityLevel(CapacityUpgrade?.GetUpgradeLevel() ?? 0);
         SetMovementSpeedLevel(MovementSpeedUpgrade?.GetUpgradeLevel() ?? 0);
         // Left subscribed when the vehicle goes: the handler only touches the store.
-        LevelWinLink.Subscribe(ApplyUpgradeLevel);
+        var gm = GameManager.Instance;
+        if (gm is not null) gm.OnLevelWin += ApplyUpgradeLevel;
+        else Log.Warning("The vehicle's upgrades started while no game manager exists; a won level will not fold in the advertisement power.");
     }
 
     protected override void OnDestroy()
@@ -150,17 +152,7 @@ public sealed partial class PlayerUpgradeController : Component
         var locked = Store.GetInt(LockedAdditionalPowerKey, 0) + Store.GetInt(AdditionalPowerAddedKey, 0);
         Store.SetInt(LockedAdditionalPowerKey, locked);
         Store.DeleteKey(AdditionalPowerAddedKey);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving the locked bonus power failed: {ex.Message}");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Log.Error($"Saving the locked bonus power failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 }

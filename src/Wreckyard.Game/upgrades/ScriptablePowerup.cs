@@ -4,11 +4,22 @@ namespace Wreckyard.Game;
 /// A powerup (designer data, "Powerup"): knows whether it is active, keeps that in the store and announces every
 /// change. The components that refer to the same asset apply its effect.
 /// </summary>
-public sealed partial class ScriptablePowerup : IPowerupStatus
+public sealed class ScriptablePowerup : IPowerupStatus
 {
-    public const string EndTimeKeyPrefix = "EndTime_";
-    public const string DayKeyPrefix = "Day_";
-    public const string ForeverKeyPrefix = "Forever_";
+    /// <summary>How long a powerup lasts once taken.</summary>
+    public enum PowerupType
+    {
+        /// <summary>A number of seconds of play time; survives restarts.</summary>
+        Timer = 0,
+        /// <summary>Until the current level is won.</summary>
+        Day = 1,
+        /// <summary>For good.</summary>
+        Forever = 2,
+    }
+
+    public const string EndTimeKeyPrefix = StoreKeys.PowerupEndTimePrefix;
+    public const string DayKeyPrefix = StoreKeys.PowerupDayPrefix;
+    public const string ForeverKeyPrefix = StoreKeys.PowerupForeverPrefix;
 
     public ScriptablePowerup(string displayID, PowerupType thisType, Template? powerupPrefab = null)
     {
@@ -70,14 +81,8 @@ public sealed partial class ScriptablePowerup : IPowerupStatus
     {
         if (ThisType != PowerupType.Day) return;
         Store.DeleteKey(DayKey);
-        try
-        {
-            Store.Save();
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"Saving after the day powerup '{DisplayID}' ended failed: {ex.Message}");
-        }
+        // A worker thread writes it: a slow disk never stalls a frame, and the store logs a failure.
+        Store.SaveInBackground();
     }
 
     /// <summary>Switches the powerup on; the duration counts for timer powerups only (a running one restarts from now).</summary>

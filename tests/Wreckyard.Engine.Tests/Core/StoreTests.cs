@@ -58,7 +58,7 @@ public sealed class StoreTests : IDisposable
         var s = KeyValueStore.Open(PathOf);
         Assert.Equal(0, s.Count);
         Assert.Single(dir.GetFiles("store.json.corrupt-*"));
-        Assert.Contains(log.Errors, e => e.Contains("moved to", StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("kept as", StringComparison.Ordinal));
         s.SetInt("Fresh", 1);
         s.Save();
         Assert.Equal(1, KeyValueStore.Open(PathOf).GetInt("Fresh"));
@@ -124,15 +124,21 @@ public sealed class StoreTests : IDisposable
         s.Save(); // waits for the background write, then writes the newer state
         Assert.Equal(2, KeyValueStore.Open(PathOf).GetInt("Power"));
 
-        // A folder where the file should be makes the write fail: logged, the store stays changed.
+        // A file where the folder should be makes the write fail: logged, the store stays changed.
         var blocked = System.IO.Path.Combine(dir.FullName, "blocked");
-        Directory.CreateDirectory(System.IO.Path.Combine(blocked, "store.json"));
         var t = KeyValueStore.Open(System.IO.Path.Combine(blocked, "store.json"));
+        File.WriteAllText(blocked, "in the way");
         using var logs = Log.Capture();
         t.SetInt("Power", 3);
         t.SaveInBackground();
         t.WaitForPendingWrite();
         Assert.True(t.IsDirty);
+        Assert.NotNull(t.SaveProblem);
         Assert.Contains(logs.Lines, l => l.Message.Contains("Could not save progress", StringComparison.Ordinal));
+        // Once the way is clear the next save writes it.
+        File.Delete(blocked);
+        Assert.True(t.Save());
+        Assert.Null(t.SaveProblem);
+        Assert.Equal(3, KeyValueStore.Open(System.IO.Path.Combine(blocked, "store.json")).GetInt("Power"));
     }
 }

@@ -9,6 +9,7 @@ namespace Wreckyard.Game.Tests.Autoplay;
 /// The whole game on autoplay from a fresh data folder: the pilot drives through the input path, breaks, hauls,
 /// grinds, collects and upgrades; the world is restarted in the middle on the same store file.
 /// </summary>
+[Trait("Category", "Long")]
 public sealed class AutoplayEndToEndTests : IDisposable
 {
     private const int Seed = 7;
@@ -23,14 +24,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
     {
         this.output = output;
         Directory.CreateDirectory(folder);
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
     }
 
     public void Dispose()
     {
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
@@ -43,16 +40,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
         public double Credited { get; private set; }
         public float LowestMultiplier { get; private set; } = float.MaxValue;
 
-        /// <summary>Listens beside the game's own analytics link, which the game's start-up puts in place.</summary>
-        public void Listen()
-        {
-            var game = EconomyAnalytics.ResourceHook;
-            EconomyAnalytics.ResourceHook = (currency, amount, item) =>
-            {
-                game?.Invoke(currency, amount, item);
-                OnResource(currency, amount, item);
-            };
-        }
+        /// <summary>Reads the resource events the game writes to its analytics log.</summary>
+        public void Listen() => AnalyticsReports.OnResource(OnResource);
 
         private void OnResource(string currency, float amount, string item)
         {
@@ -143,6 +132,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
                                                second.Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is null, 120));
             second.Step();
             ledger.Restart();
+            // What lay in the world at the quit comes out of the grinder again: it enters the books like a dump.
+            var restored = GameObject.FindObjectOfType<WorldRubbleLedger>()!.Restored;
             Assert.Equal(levelsBefore, Levels());
             Assert.Equal(cashBefore, GameCurrencies.Current.Cash.Value, 2);
             var cubesAfter = CubesLeft();
@@ -182,7 +173,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.All(structures, s => Assert.True(s.IsBuildingDestroyed, $"{s.GameObject.Name} (level {s.StructureLevel}) still stands with {s.CurrentColliders} cubes"));
             Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
             Assert.True(ledger.Credited > 0);
-            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+            output.WriteLine($"restored from the first half's world: {restored:0.##}");
+            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 2);
             Assert.Empty(logs.Errors);
         }
         finally

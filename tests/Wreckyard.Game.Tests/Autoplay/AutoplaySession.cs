@@ -4,7 +4,7 @@ namespace Wreckyard.Game.Tests.Autoplay;
 
 /// <summary>
 /// The game as the desktop host starts it headless with --autoplay: a runtime on a store file, the game's scenes,
-/// the initialization scene first, and the pilot wrapped around the (absent) input source.
+/// the initialization scene first, and the pilot wrapped around the (idle) scripted input.
 /// </summary>
 internal sealed class AutoplaySession : IDisposable
 {
@@ -12,15 +12,14 @@ internal sealed class AutoplaySession : IDisposable
 
     public AutoplaySession(string storePath, int seed)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storePath) });
-        Host = new HeadlessHost(Runtime, Frame);
-        GameScenes.RegisterAll(Runtime.Scenes);
-        Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
+        World = new GameWorld(KeyValueStore.Open(storePath), Frame, seed);
+        GameBoot.Start(Runtime);
         Pilot = Game.Autoplay.Install(Runtime);
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
     public AutoplayPilot Pilot { get; }
     public long Frames { get; private set; }
     public double SimulatedSeconds => Frames * Frame;
@@ -47,6 +46,6 @@ internal sealed class AutoplaySession : IDisposable
     {
         if (Runtime.IsDisposed) return;
         Runtime.Quit();
-        Runtime.Dispose();
+        World.Dispose();
     }
 }

@@ -14,17 +14,10 @@ internal sealed class DestructionWorld : IDisposable
 
     public DestructionWorld(bool withVehicle = false, Vector3? vehicleStart = null)
     {
-        DestructionLinks.ResetForTests();
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
-        Host = new HeadlessHost(Runtime, Frame);
-        Logs = Log.Capture();
-        PhysicsLayers.ApplyCollisionMatrix();
-        var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-        ground.AddComponent<BoxCollider>();
+        World = new GameWorld(frame: Frame);
+        World.AddGround();
         GamePlatform.Current.EventLog.Written += e => { if (e.Kind == "progression") Progressions.Add((string)e.Fields.First(f => f.Key == "status").Value.ToString()!); };
-        Manager = new GameObject("GameManager").AddComponent<GameManager>();
+        Manager = GameWorld.AddGameManager();
         References = new Template("References", () =>
         {
             var o = new GameObject("GameObjectReferenceManager");
@@ -34,9 +27,10 @@ internal sealed class DestructionWorld : IDisposable
         if (withVehicle) Vehicle = VehicleTemplate.Build(vehicleStart ?? Vector3.Zero);
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public LogCapture Logs { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
+    public LogCapture Logs => World.Logs;
     public GameManager Manager { get; }
     public GameObjectReferenceManager References { get; }
     /// <summary>Status of every progression event sent (the building analytics).</summary>
@@ -52,7 +46,25 @@ internal sealed class DestructionWorld : IDisposable
         Host.Step(); // the pieces' and cubes' own first frame
     }
 
-    public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => World.Run(seconds);
+
+    /// <summary>A canvas manager with the notice canvas and the unlock pop-ups, which structures report to.</summary>
+    public (LargeNotificationCanvas Notices, UnlockBuildingCanvas Unlocks) AddCanvases()
+    {
+        var manager = new Template("Canvases", () =>
+        {
+            var root = new GameObject("UICanvasManager");
+            var m = root.AddComponent<UICanvasManager>();
+            m.allCanvases.Add(HudCanvasBuilder.BuildLargeNotificationCanvas(root.Transform));
+            m.allCanvases.Add(new GameObject("UnlockBuildingCanvas", root.Transform).AddComponent<UnlockBuildingCanvas>());
+            return root;
+        }).Instantiate().GetComponent<UICanvasManager>()!;
+        return (manager.GetCanvasOfType<LargeNotificationCanvas>()!, manager.GetCanvasOfType<UnlockBuildingCanvas>()!);
+    }
+
+    /// <summary>Whether the building-cleared notice is on screen.</summary>
+    public static bool ClearedNoticeShown(LargeNotificationCanvas notices) =>
+        notices.GameObject.ActiveSelf && notices.Transform.Children.First(t => t.GameObject.Name == "ClearedNotice").GameObject.ActiveSelf;
 
     /// <summary>A structure of <paramref name="cubes"/> unit cubes in a row along x, each owning one piece.</summary>
     public static DestructableStructureController Row(int cubes, int level = 0, bool building = true, Vector3? at = null,
@@ -98,10 +110,5 @@ internal sealed class DestructionWorld : IDisposable
         return blueprint.Instantiate(origin, Quaternion.Identity).GetComponent<DestructableStructureController>()!;
     }
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        Runtime.Dispose();
-        DestructionLinks.ResetForTests();
-    }
+    public void Dispose() => World.Dispose();
 }

@@ -12,25 +12,23 @@ public sealed class PieceMeshTests
     [InlineData(1f, 2f, 0.2f, 0.2f, 2f, 1f, false)]       // a wall along the other axis is another mesh
     public void Equal_sizes_share_one_mesh_and_different_ones_do_not(float ax, float ay, float az, float bx, float by, float bz, bool shared)
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        using var w = new GameWorld();
         var cache = PieceMeshCache.Current;
         var a = cache.Box(new Vector3(ax, ay, az));
         var b = cache.Box(new Vector3(bx, by, bz));
         Assert.Equal(shared, ReferenceEquals(a, b));
         Assert.Equal(shared ? 1 : 2, cache.Count);
-        rt.Dispose();
     }
 
     [Fact]
     public void A_shared_mesh_keeps_the_piece_size_and_a_sliver_keeps_a_size()
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        using var w = new GameWorld();
         var size = new Vector3(0.8f, 0.35f, 0.06f);
         var bounds = PieceMeshCache.Current.Box(size).Bounds;
         Assert.True(Vector3.Distance(size, bounds.Size) <= PieceMeshCache.Quantum, $"bounds {bounds.Size}");
         Assert.Equal(Vector3.Zero, bounds.Center);
         Assert.True(PieceMeshCache.Current.Box(new Vector3(1f, 1f, 1e-5f)).Bounds.Size.Z > 0f);
-        rt.Dispose();
     }
 
     [Fact]

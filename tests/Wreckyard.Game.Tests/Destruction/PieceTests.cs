@@ -112,21 +112,19 @@ public sealed class PieceTests
     public void Contact_time_with_the_vehicle_adds_up_to_collection()
     {
         using var w = new DestructionWorld(withVehicle: true, vehicleStart: new Vector3(0f, 0f, -40f));
-        var collected = new List<FallingBuildingPiece>();
-        DestructionLinks.CanCollectAnotherPiece = _ => true;
-        DestructionLinks.CollectPiece = (_, p) => collected.Add(p);
         var s = DestructionWorld.Row(1);
         w.Ready();
+        var bed = w.Hub.PlayerResourceController!.Piles[0];
         var piece = s.fallingPieces[0];
         piece.ActivateThis(false);
         piece.isInPlayerCircle = true;
         w.Run(0.6f);
         piece.isInPlayerCircle = false;
         w.Run(0.3f);
-        Assert.Empty(collected);
+        Assert.Equal(0, bed.CurrentNumberPieces);
         piece.isInPlayerCircle = true;
         w.Run(0.42f);
-        Assert.Equal([piece], collected);
+        Assert.Equal(1, bed.CurrentNumberPieces);
         Assert.True(piece.Collected);
         Assert.Equal(PhysicsLayers.SettledPiece, piece.GameObject.Layer);
         w.Host.Step();
@@ -141,9 +139,10 @@ public sealed class PieceTests
     public void Without_room_in_the_load_nothing_is_collected()
     {
         using var w = new DestructionWorld(withVehicle: true);
-        DestructionLinks.CanCollectAnotherPiece = _ => false;
         var s = DestructionWorld.Row(1);
         w.Ready();
+        // A load whose only pile is switched off has no room.
+        w.Hub.PlayerResourceController!.Piles[0].GameObject.SetActive(false);
         s.fallingPieces[0].CollectThis(w.Hub);
         Assert.False(s.fallingPieces[0].Collected);
     }

@@ -57,16 +57,13 @@ public sealed class StructureTests
     [Fact]
     public void The_last_cube_raises_removed_tutorial_and_destroyed_in_order_and_drops_the_wrench()
     {
-        using var w = new DestructionWorld();
+        using var w = new DestructionWorld(withVehicle: true, vehicleStart: new Vector3(0f, 0f, -40f));
+        var (notices, _) = w.AddCanvases();
         var wrench = new GameObject("Wrench");
-        var collectable = new List<bool>();
-        var arrows = new List<int>();
-        DestructionLinks.SetWrenchCollectable = (_, c) => collectable.Add(c);
-        DestructionLinks.EnqueueArrowTarget = (_, priority) => arrows.Add(priority);
-        var cleared = 0;
-        DestructionLinks.TriggerBuildingCleared = () => cleared++;
+        var collectable = wrench.AddComponent<CollectableWrench>();
         var s = DestructionWorld.Row(1, configure: st => { st.attachedDropWrench = wrench; st.wrenchDropPosition = new Vector3(2f, 9f, 3f); });
         Assert.False(wrench.ActiveSelf);
+        Assert.False(collectable.IsCollectable);
         w.Run(1.2f);
         s.IsTutorialActive = true;
         var order = new List<string>();
@@ -76,11 +73,21 @@ public sealed class StructureTests
         s.allColliderCubes[0]!.KillThis();
         Assert.Equal(["removed", "tutorial", "destroyed"], order);
         Assert.True(s.IsTutorialCompleted);
-        Assert.Equal(1, cleared);
+        w.Host.Step();
+        Assert.True(DestructionWorld.ClearedNoticeShown(notices));
         Assert.True(wrench.ActiveSelf);
+        Assert.False(collectable.IsCollectable);
+        var guide = w.Hub.PlayerTutorialController!;
+        Assert.Empty(guide.ArrowPriorities);
         w.Run(2.2f);
-        Assert.Equal([false, true], collectable);
-        Assert.Equal([DestructableStructureController.WrenchArrowPriority], arrows);
+        Assert.True(collectable.IsCollectable);
+        Assert.Equal([new PlayerTutorialController.ArrowPriority(collectable, GameplayArrow.ArrowType.Wrench, DestructableStructureController.WrenchArrowPriority)],
+            guide.ArrowPriorities);
+        // A wrench that goes takes its arrow with it.
+        GameObject.Destroy(wrench);
+        w.Host.Step();
+        Assert.Empty(guide.ArrowPriorities);
+        Assert.Null(guide.Current);
         var p = wrench.Transform.Position;
         Assert.Equal(new Vector3(2f, 0f, 13f), p, new Vec3Tolerance(1e-3f));
     }
@@ -89,8 +96,7 @@ public sealed class StructureTests
     public void Cubes_cleared_by_the_world_load_send_no_analytics_and_no_notice_but_still_destroy()
     {
         using var w = new DestructionWorld();
-        var cleared = 0;
-        DestructionLinks.TriggerBuildingCleared = () => cleared++;
+        var (notices, _) = w.AddCanvases();
         var s = DestructionWorld.Row(2, configure: st => st.GameAnalyticsStructureEventNumberID = 7);
         var played = DestructionWorld.Row(1, at: new Vector3(10f, 0f, 10f), configure: st => st.GameAnalyticsStructureEventNumberID = 8);
         var claims = 0;
@@ -101,7 +107,7 @@ public sealed class StructureTests
         w.Host.Step();
         Assert.Equal(1, destroyed);
         Assert.Equal(0, claims);
-        Assert.Equal(0, cleared);
+        Assert.False(DestructionWorld.ClearedNoticeShown(notices));
         Assert.Empty(w.Progressions);
         Assert.Empty(w.Manager.AllFallingBuildingPieces);
         Assert.Single(GameObject.FindObjectsOfType<FallingBuildingPiece>(includeInactive: true)); // only the other structure's
@@ -110,15 +116,15 @@ public sealed class StructureTests
         w.Run(1.1f);
         played.allColliderCubes[0]!.KillThis();
         Assert.Equal(["Start", "Complete"], w.Progressions);
-        Assert.Equal(1, cleared);
+        w.Host.Step();
+        Assert.True(DestructionWorld.ClearedNoticeShown(notices));
     }
 
     [Fact]
     public void Locked_look_follows_the_power_level_and_the_max_power_powerup_queues_no_picture()
     {
         using var w = new DestructionWorld(withVehicle: true, vehicleStart: new Vector3(0f, 0f, -30f));
-        var queued = 0;
-        DestructionLinks.AddItemToUnlockQueue = _ => queued++;
+        var (_, unlocks) = w.AddCanvases();
         var s = DestructionWorld.Row(3, level: 1, configure: st => st.DisplaySprite = new Engine.UI.Sprite("s", new Engine.UI.UiTexture("t", 4, 4), new Engine.UI.Rect(0, 0, 4, 4)));
         var broken = DestructionWorld.Row(2, level: 1, at: new Vector3(20f, 0f, 10f));
         w.Host.Step();
@@ -137,7 +143,7 @@ public sealed class StructureTests
         max.ActivateThisUpgrade(60f);
         Assert.True(s.CurrentMaterialStatus);
         Assert.True(cube.col.IsTrigger);
-        Assert.Equal(0, queued);
+        Assert.Equal(0, unlocks.ShownCount + unlocks.QueuedCount);
         Assert.False(fallen.OnOffMaterialStatusController!.IsActive);
         max.ActivateThisUpgrade(0f);
         max.OnUpdate();
@@ -148,7 +154,7 @@ public sealed class StructureTests
         // A real level-up unlocks it and queues its picture once.
         s.OnPlayerLevelChanged(1);
         Assert.True(s.CurrentMaterialStatus);
-        Assert.Equal(1, queued);
+        Assert.Equal(1, unlocks.ShownCount + unlocks.QueuedCount);
         Assert.All(s.fallingPieces, p => Assert.True(p.OnOffMaterialStatusController!.IsActive));
         Assert.All(s.allLODRenderers, r => Assert.True(r.GetComponent<OnOffMaterialStatusController>()!.IsActive));
     }

@@ -163,11 +163,13 @@ public class CurrencyTests
         cash.IncrementValue(3f, "Grinder");
         wrenches.IncrementValue(1f, "Building");
         w.Runtime.RaiseApplicationFocus(false);
+        w.Store.WaitForPendingWrite();
         Assert.Equal(3f, KeyValueStore.Open(folder.StoreFile).GetFloat("TestCash"));
         Assert.Equal(1f, KeyValueStore.Open(folder.StoreFile).GetFloat("TestWrench"));
 
         cash.IncrementValue(4f, "Grinder");
         manager.GameObject.SetActive(false);
+        w.Store.WaitForPendingWrite();
         Assert.Equal(7f, KeyValueStore.Open(folder.StoreFile).GetFloat("TestCash"));
     }
 

@@ -10,14 +10,14 @@ internal sealed class EconomyWorld : IDisposable
 {
     public EconomyWorld(KeyValueStore? store = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = store });
-        Host = new HeadlessHost(Runtime, 1f / 60f);
-        EconomyAnalytics.ResourceHook = (name, amount, item) => Resources.Add((name, amount, item));
-        EconomyAnalytics.DesignHook = name => DesignEvents.Add(name);
+        World = new GameWorld(store);
+        AnalyticsReports.OnResource((name, amount, item) => Resources.Add((name, amount, item)));
+        AnalyticsReports.OnDesign(DesignEvents.Add);
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
     public KeyValueStore Store => Runtime.Store;
     public List<(string Currency, float Amount, string ItemId)> Resources { get; } = new();
     public List<string> DesignEvents { get; } = new();
@@ -39,12 +39,7 @@ internal sealed class EconomyWorld : IDisposable
         return manager;
     }
 
-    public void Dispose()
-    {
-        EconomyAnalytics.ResourceHook = null;
-        EconomyAnalytics.DesignHook = null;
-        Runtime.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>A powerup whose status the test sets.</summary>

@@ -14,7 +14,7 @@ internal sealed class HudWorld : IDisposable
         World = new GameWorld();
         Cash = new ScriptableCurrency { SaveString = "TestCash", DisplayName = "Cash", CurrencyMultiplierPowerup = bonus };
         Wrenches = new ScriptableCurrency { SaveString = "TestWrench", DisplayName = "Wrench" };
-        EconomyAnalytics.ResourceHook = (name, amount, item) => Resources.Add((name, amount, item));
+        AnalyticsReports.OnResource((name, amount, item) => Resources.Add((name, amount, item)));
         new Template("Hud", () =>
         {
             var root = new GameObject("Level");
@@ -45,8 +45,6 @@ internal sealed class HudWorld : IDisposable
 
     public void Dispose()
     {
-        EconomyAnalytics.ResourceHook = null;
-        DestructionLinks.ResetForTests();
         World.Dispose();
     }
 }

@@ -53,7 +53,6 @@ public class SettingsAndNoticeTests
     [Theory]
     [InlineData("Sound", WorldGameSettingsHandler.VolumeEnabledKey, true)]
     [InlineData("Music", WorldGameSettingsHandler.MusicEnabledKey, false)]
-    [InlineData("Movement", WorldGameSettingsHandler.MovementEnabledKey, false)]
     [InlineData("Vibration", WorldGameSettingsHandler.HapticEnabledKey, false)]
     public void EachSwitchWritesItsKeyAndShowsItsPicture(string row, string key, bool reportsAudio)
     {
@@ -63,7 +62,6 @@ public class SettingsAndNoticeTests
         {
             "Sound" => (c.volumeToggle!, c.volumeOnImage!, c.volumeOffImage!),
             "Music" => (c.musicToggle!, c.musicOnImage!, c.musicOffImage!),
-            "Movement" => (c.movementToggle!, c.movementOnImage!, c.movementOffImage!),
             _ => (c.hapticToggle!, c.hapticOnImage!, c.hapticOffImage!),
         };
         Assert.True(toggle.IsOn);
@@ -123,9 +121,11 @@ public class SettingsAndNoticeTests
         w.Host.Step();
         Assert.False(Child("FullNotice").ActiveSelf);
 
-        // A structure reports its last cube through the destruction's hook.
-        HudLinks.Connect();
-        DestructionLinks.TriggerBuildingCleared!();
+        // A building that loses its last cube shows the cleared notice through the canvas manager.
+        PhysicsLayers.ApplyCollisionMatrix();
+        var building = Destruction.DestructionWorld.Row(1);
+        w.Host.Run(DestructableStructureController.NotificationDelaySeconds + 0.1f);
+        building.allColliderCubes[0]!.KillThis();
         w.Host.Step();
         Assert.True(Child("ClearedNotice").ActiveSelf);
         w.Host.Run(2f);

@@ -141,8 +141,13 @@ public sealed class CashPileTests
         using var w = new MoneyLoopWorld();
         var bonus = new Switch { Active = true };
         var cash = MoneyLoopWorld.Cash(bonus);
-        var bursts = new List<(float Total, bool Credit, string Label)>();
-        CashAddUp.BurstCurrencyLink = (total, _, credit, label) => bursts.Add((total, credit, label));
+        var currency = new Template("Canvases", () =>
+        {
+            var root = new GameObject("UICanvasManager");
+            root.AddComponent<UICanvasManager>().currencyCanvas = HudCanvasBuilder.BuildCurrencyCanvas(root.Transform);
+            return root;
+        }).Instantiate().GetComponent<UICanvasManager>()!.CurrencyCanvas!;
+        var coins = currency.CashPayoutParticle!;
         var addUp = new Template("AddUp", () =>
         {
             var o = new GameObject("AddUp");
@@ -160,9 +165,12 @@ public sealed class CashPileTests
         Assert.Equal(37.5f, cash.Value);
         Assert.Equal([15f, 15f, 7.5f], w.Resources.Select(r => r.Amount));
         w.Run(0.5f - 2 * MoneyLoopWorld.Frame);
-        Assert.Empty(bursts);
+        Assert.Empty(coins.Bursts);
         w.Run(3 * MoneyLoopWorld.Frame);
-        Assert.Equal([(37.5f, false, "Grinder")], bursts);
+        // One burst of coins on the currency canvas, labelled by the grinder, crediting nothing more.
+        Assert.Equal([new Wreckyard.Engine.UI.ParticleBurst(0f, CurrencyCanvas.BurstCoinCount(37.5f))], coins.Bursts);
+        Assert.Equal(CashAddUp.ItemId, currency.AnalyticsCurrencyString);
+        Assert.Equal(0f, currency.RemainingPaydown);
         Assert.Equal(0f, addUp.CurrentValue);
         Assert.Equal(37.5f, cash.Value);
     }

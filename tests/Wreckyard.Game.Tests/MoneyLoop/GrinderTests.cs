@@ -158,8 +158,13 @@ public sealed class GrinderTests
     {
         using var w = new MoneyLoopWorld();
         var g = Grinder(w);
-        var cartTutorials = 0;
-        GrinderDropoff.ActivateCartTutorialLink = () => cartTutorials++;
+        var guide = new Template("Vehicle", () =>
+        {
+            var o = new GameObject("Vehicle");
+            o.AddComponent<PlayerTutorialController>();
+            o.AddComponent<PlayerController>();
+            return o;
+        }).Instantiate().GetComponent<PlayerTutorialController>()!;
         var completed = new List<ITutorialReceiver>();
         g.OnTutorialCompleted += completed.Add;
         g.IsTutorialActive = true;
@@ -169,7 +174,7 @@ public sealed class GrinderTests
         foreach (var p in piles) g.Dump(p, out _);
 
         Assert.Equal(3, g.NumDropoff);
-        Assert.Equal(1, cartTutorials);
+        Assert.Equal(1, guide.CartTutorialRequests);
         Assert.Equal(3, completed.Count);
         Assert.True(g.IsTutorialCompleted);
         Assert.Same(g.Transform, ((ITutorialReceiver)g).TargtetTransform);

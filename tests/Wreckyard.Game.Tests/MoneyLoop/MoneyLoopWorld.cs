@@ -13,27 +13,17 @@ internal sealed class MoneyLoopWorld : IDisposable
 
     public MoneyLoopWorld()
     {
-        DestructionLinks.ResetForTests();
-        ResetLinks();
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
-        Host = new HeadlessHost(Runtime, Frame);
-        Logs = Log.Capture();
-        EconomyAnalytics.ResourceHook = (name, amount, item) => Resources.Add((name, amount, item));
+        World = new GameWorld(frame: Frame);
+        AnalyticsReports.OnResource((name, amount, item) => Resources.Add((name, amount, item)));
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public LogCapture Logs { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
+    public LogCapture Logs => World.Logs;
     public List<(string Currency, float Amount, string ItemId)> Resources { get; } = new();
 
-    public static void ResetLinks()
-    {
-        CashAddUp.BurstCurrencyLink = CashAddUp.BurstOnCurrencyCanvas;
-        GrinderDropoff.ActivateCartTutorialLink = null;
-        EconomyAnalytics.ResourceHook = null;
-    }
-
-    public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => World.Run(seconds);
 
     /// <summary>A capacity track at a stored level, with star thresholds.</summary>
     public ScriptableUpgrade Capacity(string key, int level, params int[] stars)
@@ -104,13 +94,7 @@ internal sealed class MoneyLoopWorld : IDisposable
     public static ScriptableCurrency Cash(IPowerupStatus? bonus = null) =>
         new() { SaveString = "TestCash", DisplayName = "Cash", CurrencyMultiplierPowerup = bonus };
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        Runtime.Dispose();
-        DestructionLinks.ResetForTests();
-        ResetLinks();
-    }
+    public void Dispose() => World.Dispose();
 }
 
 /// <summary>A bonus powerup the test switches.</summary>

@@ -119,7 +119,8 @@ public class CameraControlTests
         control.SetActiveCameraFOV(60f);
         var details = control.CurrentCam!;
         w.Host.Step();
-        var expected = 45f + 15f * 2f * VehicleWorld.Frame;
+        var start = GameCameras.InGameFieldOfView;
+        var expected = start + (60f - start) * 2f * VehicleWorld.Frame;
         Assert.Equal(expected, details.CurrentFOV, 3);
         Assert.Equal(expected, details.Camera!.FieldOfView, 3);
 

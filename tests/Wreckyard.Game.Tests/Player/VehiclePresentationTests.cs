@@ -171,7 +171,7 @@ public class VehiclePresentationTests
         Assert.True(rb.UseGravity);
         Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.Constraints);
         Assert.Equal(PhysicsLayers.VehicleBody, w.Vehicle.Layer);
-        Assert.NotNull(w.Vehicle.GetComponent<BoxCollider>());
+        Assert.NotNull(w.Vehicle.GetComponent<MeshCollider>());
         var sphere = w.Vehicle.Transform.Find("CollectionSphere")!.GameObject.GetComponent<SphereCollider>()!;
         Assert.True(sphere.IsTrigger);
         Assert.Equal(1f, w.Hub.PlayerDestructionController!.Damage);

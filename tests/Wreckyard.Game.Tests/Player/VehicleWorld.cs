@@ -13,26 +13,19 @@ internal sealed class VehicleWorld : IDisposable
 
     public VehicleWorld(bool withGameManager = false, bool withCameras = false, Vector3? start = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
-        Host = new HeadlessHost(Runtime, Frame);
-        Input = new ScriptedInputSource();
-        Runtime.Input.Source = Input;
-        Logs = Log.Capture();
-        PhysicsLayers.ApplyCollisionMatrix();
-        var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-        ground.AddComponent<BoxCollider>();
-        if (withGameManager) Manager = new GameObject("GameManager").AddComponent<GameManager>();
+        World = new GameWorld(frame: Frame);
+        World.AddGround();
+        if (withGameManager) Manager = GameWorld.AddGameManager();
         Vehicle = VehicleTemplate.Build(start ?? Vector3.Zero);
         if (withCameras) Cameras = GameCameras.Build(start ?? Vector3.Zero, new Vector3(0f, 0f, 30f));
         Host.Step();
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public ScriptedInputSource Input { get; }
-    public LogCapture Logs { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
+    public ScriptedInputSource Input => World.Input;
+    public LogCapture Logs => World.Logs;
     public GameManager? Manager { get; }
     public CameraControl? Cameras { get; }
     public GameObject Vehicle { get; }
@@ -45,7 +38,7 @@ internal sealed class VehicleWorld : IDisposable
     public Animator Animator => Graphics.Animator!;
 
     /// <summary>Steps for a number of seconds of frames.</summary>
-    public void Run(float seconds) => Host.Steps((int)MathF.Round(seconds / Frame));
+    public void Run(float seconds) => World.Run(seconds);
 
     /// <summary>Holds a throttle straight ahead for some seconds (as a held drag would, every frame).</summary>
     public void Drive(Vector3 heading, float throttle, float seconds)
@@ -57,9 +50,5 @@ internal sealed class VehicleWorld : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        Runtime.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

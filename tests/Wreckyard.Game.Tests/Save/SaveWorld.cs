@@ -27,9 +27,7 @@ internal sealed class SaveWorld : IDisposable
 {
     public SaveWorld(string storeFile, int items = 8, params int[] inactive)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
-        Host = new HeadlessHost(Runtime, 1f / 60f);
-        Logs = Log.Capture();
+        World = new GameWorld(KeyValueStore.Open(storeFile));
         new Template("Level", () =>
         {
             var root = new GameObject("Level");
@@ -45,18 +43,15 @@ internal sealed class SaveWorld : IDisposable
         }).Instantiate();
     }
 
-    public Runtime Runtime { get; }
-    public HeadlessHost Host { get; }
-    public LogCapture Logs { get; }
+    public GameWorld World { get; }
+    public Runtime Runtime => World.Runtime;
+    public HeadlessHost Host => World.Host;
+    public LogCapture Logs => World.Logs;
     public GameManager Manager { get; private set; } = null!;
     public WorldGameSaveController Save { get; private set; } = null!;
     public List<FakeLoadableItem> Items { get; } = new();
     public KeyValueStore Store => Runtime.Store;
     public string? Saved => Store.HasKey(WorldGameSaveController.SaveStringKey) ? Store.GetString(WorldGameSaveController.SaveStringKey) : null;
 
-    public void Dispose()
-    {
-        Logs.Dispose();
-        Runtime.Dispose();
-    }
+    public void Dispose() => World.Dispose();
 }

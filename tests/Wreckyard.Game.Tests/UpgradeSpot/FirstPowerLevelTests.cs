@@ -11,6 +11,7 @@ namespace Wreckyard.Game.Tests.UpgradeSpot;
 /// game then plays itself (through the input path) until it has earned the price, driven onto the pad and bought
 /// the level; after a restart the level is still there and the same shop gives way under the vehicle.
 /// </summary>
+[Trait("Category", "Long")]
 public sealed class FirstPowerLevelTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "wreckyard-first-power-" + Guid.NewGuid().ToString("N"));
@@ -18,14 +19,10 @@ public sealed class FirstPowerLevelTests : IDisposable
     public FirstPowerLevelTests()
     {
         Directory.CreateDirectory(folder);
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
     }
 
     public void Dispose()
     {
-        DestructionLinks.ResetForTests();
-        MoneyLoopWorld.ResetLinks();
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
@@ -95,12 +92,10 @@ public sealed class FirstPowerLevelTests : IDisposable
         {
             using var logs = Log.Capture();
             var power = GameUpgrades.Current.PowerUpgrade;
-            var game = EconomyAnalytics.ResourceHook;
-            EconomyAnalytics.ResourceHook = (currency, amount, item) =>
+            AnalyticsReports.OnResource((_, amount, item) =>
             {
-                game?.Invoke(currency, amount, item);
                 if (item == CashAddUp.ItemId) credited += amount;
-            };
+            });
             var bought = play.StepUntil(() => power.GetUpgradeLevel() >= 1, 4 * 3600, () =>
             {
                 if (power.GetUpgradeLevel() >= 1 && UICanvasManager.Instance?.GetCanvasOfType<UpgradeVehicleCanvas>() is { IsActive: true } &&

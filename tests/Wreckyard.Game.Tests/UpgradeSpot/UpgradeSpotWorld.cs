@@ -16,25 +16,20 @@ internal sealed class UpgradeSpotWorld : IDisposable
         float balance = 0f, int powerLevel = 0, bool withAds = true, AdsMode adsMode = AdsMode.Test, int levelOnCurrent = 0, IAdvertisingSdk? sdk = null)
     {
         World = new GameWorld();
-        PhysicsLayers.ApplyCollisionMatrix();
+        World.AddGround();
         if (withAds)
         {
             if (sdk is null) Sdk = new LocalAdvertisingSdk(adsMode);
             GamePlatform.Current.Ads = sdk ?? Sdk!;
         }
         Store.SetFloat(CashKey, balance);
-        Cash = new ScriptableCurrency { SaveString = CashKey, DisplayName = "Cash", TextMeshSpriteAsset = UiSprites.CurrencySprites() };
+        Cash = new ScriptableCurrency { SaveString = CashKey, DisplayName = "Cash", TextMeshSpriteAsset = GameIcons.CurrencySprites() };
         if (powerLevel > 0) Store.SetInt("TestPower", powerLevel);
         Power = Track("TestPower", powerCosts ?? [100, 200, 300, 400, 500], powerMaxLevel, powerStars ?? [], powerSteps ?? []);
         Capacity = Track("TestCapacity", [50, 60, 70], 3, [], []);
         Speed = Track("TestSpeed", [70, 80, 90], 3, [], []);
 
-        var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-        ground.AddComponent<BoxCollider>();
-
-        Manager = new GameObject("GameManager").AddComponent<GameManager>();
+        Manager = GameWorld.AddGameManager();
         GameManager.LevelOnCurrent = levelOnCurrent;
         if (withAds) Ads = new GameObject("ADManager").AddComponent<ADManager>();
         Vehicle = VehicleTemplate.Build(Vector3.Zero);

@@ -44,7 +44,7 @@ public class EconomyContentTests
         var set = GameCurrencies.Current.Cash.TextMeshSpriteAsset;
         Assert.NotNull(set);
         Assert.Equal("<sprite=2>", MoneyConverter.CashSpritePrefix);
-        Assert.Equal(Wreckyard.Engine.UI.UiSprites.Coin, set.GetSprite(2)?.Name);
+        Assert.Equal(GameIcons.Coin, set.GetSprite(2)?.Name);
     }
 
     [Fact]

@@ -191,27 +191,18 @@ public class PlayerUpgradeControllerTests
     public void WinningLevels_LocksTheAdvertisementPowerLevels()
     {
         using var w = new EconomyWorld();
-        Action? levelWon = null;
-        LevelWinLink.SubscribeHook = h => levelWon += h;
-        try
-        {
-            Build(w);
-            w.Host.Step();
-            Assert.NotNull(levelWon);
+        var manager = new GameObject("GameManager").AddComponent<GameManager>();
+        Build(w);
+        w.Host.Step();
 
-            w.Store.SetInt(PlayerUpgradeController.LockedAdditionalPowerKey, 1);
-            w.Store.SetInt(PlayerUpgradeController.AdditionalPowerAddedKey, 2);
-            levelWon!();
-            Assert.Equal(3, w.Store.GetInt(PlayerUpgradeController.LockedAdditionalPowerKey));
-            Assert.False(w.Store.HasKey(PlayerUpgradeController.AdditionalPowerAddedKey));
+        w.Store.SetInt(PlayerUpgradeController.LockedAdditionalPowerKey, 1);
+        w.Store.SetInt(PlayerUpgradeController.AdditionalPowerAddedKey, 2);
+        manager.WinGame();
+        Assert.Equal(3, w.Store.GetInt(PlayerUpgradeController.LockedAdditionalPowerKey));
+        Assert.False(w.Store.HasKey(PlayerUpgradeController.AdditionalPowerAddedKey));
 
-            levelWon();
-            Assert.Equal(3, w.Store.GetInt(PlayerUpgradeController.LockedAdditionalPowerKey));
-        }
-        finally
-        {
-            LevelWinLink.SubscribeHook = null;
-        }
+        manager.WinGame();
+        Assert.Equal(3, w.Store.GetInt(PlayerUpgradeController.LockedAdditionalPowerKey));
     }
 
     [Fact]

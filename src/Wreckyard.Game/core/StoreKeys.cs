@@ -1,0 +1,50 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// Every key the game keeps in the key-value store, in one table. Players' store files carry these names, so a
+/// key is never renamed; the owners read and write through these constants only.
+/// </summary>
+public static class StoreKeys
+{
+    // Progress.
+    public const string LevelOnCurrent = "LevelOnCurrent";
+    public const string Playtime = "Playtime";
+    /// <summary>The claimed items of the running day (the world save).</summary>
+    public const string SaveString = "SaveString";
+    /// <summary>What the running day's world held that would still have become cash (loose pieces, loads, the
+    /// grinder's pending money, bills on the cash pile), as of the last write.</summary>
+    public const string WorldRubbleValue = "WorldRubbleValue";
+
+    // Currencies and upgrade tracks.
+    public const string CashCurrency = "Currency_Cash";
+    public const string WrenchCurrency = "Currency_Wrench";
+    public const string PowerUpgrade = "Power";
+    public const string CapacityUpgrade = "Capacity";
+    public const string SpeedUpgrade = "Speed";
+    /// <summary>Power levels granted by advertisements during the running day.</summary>
+    public const string AdditionalPowerAdded = "AdditionalPowerAdded";
+    /// <summary>Advertisement power folded in at the end of earlier days; raises every structure's level.</summary>
+    public const string LockedAdditionalPower = "LockedAdditionalPower";
+
+    // Powerups: one of these beginnings plus the powerup's name.
+    public const string PowerupEndTimePrefix = "EndTime_";
+    public const string PowerupDayPrefix = "Day_";
+    public const string PowerupForeverPrefix = "Forever_";
+    public const string MagnetFree = "MagnetFree";
+
+    // Days: objective progress per level ({0} the level) and a task's paid reward (after the task's own key).
+    public const string BuildingPercentFormat = "Building_Percent_{0}";
+    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    public const string TaskRewardPaidSuffix = "_Paid";
+
+    // Guidance.
+    public const string TutorialCompleted = "TutorialCompleted";
+    public const string TutorialStep = "TutorialStep";
+    public const string CartTutorialCompleted = "CartTutorialCompleted";
+
+    // Player settings.
+    public const string VolumeEnabled = "VolumeEnabled";
+    public const string MusicEnabled = "MusicEnabled";
+    public const string MovementEnabled = "MovementEnabled";
+    public const string HapticEnabled = "HapticEnabled";
+}
