@@ -43,6 +43,13 @@ internal static class Program
     /// <summary>The benchmarks `all` runs, in order, with their default arguments.</summary>
     private static readonly string[] Set = ["physics", "loose", "destruction", "autoplay", "drive", "reload", "balance", "startup", "render", "window"];
 
+    /// <summary>Arguments `all` gives a benchmark: the balance run checks that a seeded run repeats.</summary>
+    private static string[] DefaultArgs(string name) => name switch
+    {
+        "balance" => ["12", "7", "--repeat"],
+        _ => [],
+    };
+
     /// <summary>`all [names...]`: runs the set (or the named ones) and prints one table of every budget.</summary>
     private static int RunAll(List<IBenchmark> all, string[] names)
     {
@@ -59,7 +66,7 @@ internal static class Program
             Console.WriteLine($"===== {name}");
             Budgets.Begin(name);
             var from = Budgets.Rows.Count;
-            var rc = bench.Run([]);
+            var rc = bench.Run(DefaultArgs(name));
             if (rc != 0 || Budgets.AnyMiss(from)) failed.Add(rc == 2 ? $"{name} (could not run)" : name);
             Console.WriteLine();
         }
