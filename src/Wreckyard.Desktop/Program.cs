@@ -79,6 +79,7 @@ internal static class Program
             PlatformSettings.DataFolder = dataDir;
             PlatformSettings.ForceOffline = options.Offline;
             PublisherAdSettings.Mode = options.Ads;
+            GameText.Configure(SystemLocale.Language(), options.Language);
             SceneTable.RegisterAll(runtime);
             // Progress reaches the disk every few seconds, and a polite kill (log-out, shutdown, Ctrl+C) quits
             // through the game's own quit, which saves everything.
@@ -128,6 +129,11 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        // Away from the window in play, the game waits in its pause menu.
+        host.Focus.FocusChanged += focused =>
+        {
+            if (!focused) PauseMenu.Instance?.OpenIfPlaying();
+        };
         if (options.RenderProfile) host.Renderer.Profile = new Wreckyard.Desktop.Rendering.RenderProfile();
         PlatformSettings.DisplayRefreshRate = options.Uncapped ? 0 : DisplayRate.FramesPerSecond();
         // The interface draws over the 3D view and measures text with the real font.

@@ -6,6 +6,7 @@ namespace Wreckyard.Desktop.Tests;
 
 /// <summary>Data folders the game cannot fully use: it starts without saving, or stops with one line and exit 2.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Trait("Category", "Long")]
 public class DataFolderTests
 {
     [Fact]

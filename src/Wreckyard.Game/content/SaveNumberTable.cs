@@ -67,14 +67,17 @@ public sealed class SaveNumberTable
     }
 
     /// <summary>
-    /// What is wrong with the table for these structures and loose items, or nothing: every structure has a range
-    /// whose count and fingerprint match its cut, no two ranges or items share a number.
+    /// What is wrong with the table for these structures and loose items, or nothing: every structure has its own
+    /// id and a range whose count and fingerprint match its cut, no two ranges or items share a number.
     /// </summary>
     public List<string> Check(IEnumerable<StructurePlacement> structures, IEnumerable<ClaimablePlacement> loose)
     {
         var problems = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in structures)
         {
+            // Two structures under one id would share their cubes' numbers: breaking one would remove both.
+            if (!seen.Add(p.Id)) problems.Add($"Two structures are called '{p.Id}'; each needs its own id and range.");
             if (!TryGet(p.Id, out var range))
             {
                 problems.Add($"Structure '{p.Id}' has no save range; append one past {NextFree}.");

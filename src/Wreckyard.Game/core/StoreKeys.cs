@@ -29,6 +29,11 @@ public static class StoreKeys
     public const string PowerupForeverPrefix = "Forever_";
     public const string MagnetFree = "MagnetFree";
 
+    // Days: objective progress per level ({0} the level) and a task's paid reward (after the task's own key).
+    public const string BuildingPercentFormat = "Building_Percent_{0}";
+    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    public const string TaskRewardPaidSuffix = "_Paid";
+
     // Guidance.
     public const string TutorialCompleted = "TutorialCompleted";
     public const string TutorialStep = "TutorialStep";

@@ -69,6 +69,15 @@ public sealed class ScriptableCurrency
         Load();
     }
 
+    /// <summary>Forgets the amount held and any unwritten change, reads the store again and shows the result.</summary>
+    internal void Reload()
+    {
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
+        Load();
+        ValueChanged?.Invoke(MathF.Floor(value));
+    }
+
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);

@@ -50,11 +50,12 @@ public sealed class TownMoneyLoopTests
     [Fact]
     public void Breaking_loading_grinding_and_collecting_grows_the_wallet_by_the_value_ground()
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        using var world = new GameWorld(frame: Frame);
+        var rt = world.Runtime;
+        var host = world.Host;
         try
         {
             using var logs = Log.Capture();
-            var host = new HeadlessHost(rt, Frame);
             var grinderCredits = 0f;
             AnalyticsReports.OnResource((_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; });
             rt.Scenes.Register("Town", TownBlockScene.Build);

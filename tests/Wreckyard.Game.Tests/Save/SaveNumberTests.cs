@@ -15,7 +15,7 @@ public sealed class SaveNumberTests
         foreach (var env in EnvironmentList.Definitions) Assert.Empty(env.SaveNumbers.Check(env.Structures, Loose(env)));
     }
 
-    public static TheoryData<string> Edits => ["cell size", "footprint", "new structure without a range", "wrench on a cube's number", "two ranges overlap"];
+    public static TheoryData<string> Edits => ["cell size", "footprint", "new structure without a range", "wrench on a cube's number", "two ranges overlap", "two structures under one id"];
 
     [Theory]
     [MemberData(nameof(Edits))]
@@ -45,6 +45,9 @@ public sealed class SaveNumberTests
                 var shedRange = table.Structures.Single(r => r.StructureId == "Shed");
                 table = new SaveNumberTable([.. table.Structures, shedRange with { StructureId = "ShedCopy" }]);
                 structures = [.. town.Structures, shed with { Blueprint = shed.Blueprint with { Name = "ShedCopy" } }];
+                break;
+            case "two structures under one id":
+                structures = [.. town.Structures, house with { Position = house.Position + new Vector3(0f, 0f, 40f) }];
                 break;
         }
         Assert.NotEmpty(table.Check(structures, loose));

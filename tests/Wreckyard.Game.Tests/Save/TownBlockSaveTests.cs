@@ -6,14 +6,23 @@ using Xunit;
 namespace Wreckyard.Game.Tests.Save;
 
 /// <summary>The real town block with its structures: broken cubes stay broken when the game starts again.</summary>
-public sealed class TownBlockSaveTests
+public sealed class TownBlockSaveTests : IDisposable
 {
     private const string Scene = "TownWithStructures";
+    // Every start of the game in a test; each ends its runtime itself, the rest is released with the test.
+    private readonly List<GameWorld> worlds = new();
 
-    private static (Runtime Runtime, HeadlessHost Host) Start(string storeFile, EnvironmentDefinition? town = null)
+    public void Dispose()
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true, Store = KeyValueStore.Open(storeFile) });
-        var host = new HeadlessHost(rt, 0.02f);
+        foreach (var w in worlds) w.Dispose();
+    }
+
+    private (Runtime Runtime, HeadlessHost Host) Start(string storeFile, EnvironmentDefinition? town = null)
+    {
+        var world = new GameWorld(KeyValueStore.Open(storeFile), 0.02f);
+        worlds.Add(world);
+        var rt = world.Runtime;
+        var host = world.Host;
         var env = town ?? TownBlockScene.Definition;
         rt.Scenes.Register(Scene, s => EnvironmentBuilder.Build(s, env));
         rt.Scenes.LoadSceneNow(Scene);
