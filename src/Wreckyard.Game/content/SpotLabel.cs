@@ -41,7 +41,7 @@ public static class SpotLabel
         var image = UiFactory.AddImage(iconRt, GameIcons.Get(icon), Color.White);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        var label = UiFactory.AddText(UiFactory.CreateStretched("Text", pill.Transform, 118f, 0f, 18f, 0f), text, 64f, Color.White);
+        var label = UiFactory.AddText(UiFactory.CreateStretched("Text", pill.Transform, 118f, 0f, 18f, 0f), GameText.Get(text), 64f, Color.White);
         label.Bold = true;
         label.OutlineWidth = 4f;
         label.OutlineColor = Palette.Outline;
