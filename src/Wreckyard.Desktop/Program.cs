@@ -10,6 +10,9 @@ namespace Wreckyard.Desktop;
 
 internal static class Program
 {
+    /// <summary>Milliseconds every store sync is slowed by (the kill harness).</summary>
+    public const string SyncDelayVariable = "WRECKYARD_SYNC_DELAY_MS";
+
 
     private static int Main(string[] args)
     {
@@ -65,6 +68,11 @@ internal static class Program
             return 2;
         }
         CrashReport.Attach(dataDir, null);
+        // The kill harness widens the window of every write to kill the game in the middle of one.
+        if (int.TryParse(Environment.GetEnvironmentVariable(SyncDelayVariable), out var syncDelayMs) && syncDelayMs > 0)
+        {
+            data.Store.SyncDelay = TimeSpan.FromMilliseconds(syncDelayMs);
+        }
         try
         {
             if (signals.Requested) return 0;
@@ -106,6 +114,7 @@ internal static class Program
         var host = new HeadlessHost(runtime, 1f / 60f);
         runtime.GetSystem(FramePhase.Render, static () => new TitleProbe());
         if (options.Autoplay) Autoplay.Install(runtime);
+        WorthReport.InstallIfAsked(runtime);
         var frames = options.Frames ?? 600;
         var ran = 0;
         while (ran < frames && !runtime.QuitRequested)
