@@ -131,7 +131,7 @@ internal static class Program
 
     private static int RunWindow(Runtime runtime, CommandLine options, DataFolderSession data)
     {
-        using var host = WindowHost.Open(runtime, options.Size?.Width ?? 540, options.Size?.Height ?? 960, options.Fullscreen, options.Msaa);
+        using var host = WindowHost.Open(runtime, options.Size, options.Fullscreen, options.Msaa);
         if (host is null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
