@@ -34,6 +34,11 @@ public static class GameIcons
     public static readonly string Gear = Icon("Gear", [Cog(16, 60, 46, Ink.White), Circle(64, 64, 44, Ink.White), Circle(64, 64, 18, new Color(0.25f, 0.25f, 0.3f))]);
     public static readonly string Film = Icon("Film", [RoundedRect(10, 28, 108, 72, 14, Ink.White), Polygon(Color.FromHex("#8B5CF6"), new(52, 44), new(88, 64), new(52, 84))]);
     public static readonly string Check = Icon("Check", [Capsule(22, 66, 52, 96, 13, Ink.White), Capsule(52, 96, 106, 32, 13, Ink.White)]);
+    // A horseshoe magnet: a red U with steel tips.
+    public static readonly string Magnet = Icon("Magnet", [
+        Capsule(36, 22, 36, 84, 20, Ink.Outline), Capsule(92, 22, 92, 84, 20, Ink.Outline), Capsule(36, 84, 92, 84, 20, Ink.Outline),
+        Capsule(36, 22, 36, 84, 14, Color.FromHex("#FF5A4E")), Capsule(92, 22, 92, 84, 14, Color.FromHex("#FF5A4E")), Capsule(36, 84, 92, 84, 14, Color.FromHex("#FF5A4E")),
+        Capsule(36, 18, 36, 34, 14, Ink.Steel), Capsule(92, 18, 92, 34, 14, Ink.Steel)]);
 
     // Powerups: each shows what it boosts, with a badge where two share a subject.
     /// <summary>Timed extra load: the crate with a green plus.</summary>
@@ -62,10 +67,10 @@ public static class GameIcons
         RoundedRect(10, 30, 96, 86, 10, Ink.Outline), RoundedRect(16, 36, 84, 74, 6, Ink.Crate), RoundedRect(16, 36, 84, 18, 6, Ink.CrateLight),
         Capsule(26, 66, 90, 100, 4, Ink.CrateDark), Capsule(90, 66, 26, 100, 4, Ink.CrateDark), .. UpBadge(96, 32, Ink.Sky)]);
     /// <summary>Day reach: a horseshoe magnet.</summary>
-    public static readonly string MagnetBoost = Icon("MagnetBoost", Magnet(64, 10, 1f));
+    public static readonly string MagnetBoost = Icon("MagnetBoost", MagnetShapes(64, 10, 1f));
     /// <summary>The grinder's magnet: a magnet pulling pieces.</summary>
     public static readonly string MagnetPull = Icon("MagnetPull", [
-        .. Magnet(64, 2, 0.8f),
+        .. MagnetShapes(64, 2, 0.8f),
         RoundedRect(26, 104, 18, 18, 3, Ink.Outline), RoundedRect(29, 107, 12, 12, 2, Ink.Coral),
         RoundedRect(56, 108, 16, 16, 3, Ink.Outline), RoundedRect(59, 111, 10, 10, 2, Ink.CrateLight),
         RoundedRect(84, 102, 18, 18, 3, Ink.Outline), RoundedRect(87, 105, 12, 12, 2, Ink.Sky)]);
@@ -105,7 +110,7 @@ public static class GameIcons
     ];
 
     /// <summary>A horseshoe magnet open at the bottom: centre x, top y, scale k (1 fills the square).</summary>
-    private static IconShape[] Magnet(float cx, float top, float k)
+    private static IconShape[] MagnetShapes(float cx, float top, float k)
     {
         var cy = top + 46 * k;
         return
