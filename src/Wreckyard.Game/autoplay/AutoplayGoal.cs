@@ -15,4 +15,6 @@ public enum AutoplayGoal
     BuyUpgrades,
     /// <summary>Backing away from whatever the vehicle is stuck on.</summary>
     Unstick,
+    /// <summary>A bonus chest's pick canvas is open: take a free choice, or close it.</summary>
+    PickPowerup,
 }

@@ -55,7 +55,7 @@ public static class PickCanvasBuilder
         choices[0].freeParent!.GetComponent<Button>()!.DefaultFocus = true;
 
         var exit = UiFactory.CreateButton("ExitButton", card.Transform, new Vector2(1f, 1f), new Vector2(110f, 110f), new Vector2(-10f, -10f),
-            UiSprites.Get(UiSprites.Circle), Color.FromHex("#E2574C"), HudTexts.Close, 70, Color.White);
+            UiSprites.Get(UiSprites.Circle), Color.FromHex("#C23B30"), HudTexts.Close, 70, Color.White);
         exit.OnClick += canvas.OnExitButtonPressed;
         exit.GameObject.SetActive(false);
 

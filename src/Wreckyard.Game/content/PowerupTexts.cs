@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 public static class PowerupTexts
 {
     public const string PickTitle = "选择强化道具";
-    public const string PickHint = "今日有效";
+    public const string PickHint = "今日可用";
     public const string DaySpeed = "速度";
     public const string DayCapacity = "容量";
     public const string DayMagnet = "磁铁";
@@ -18,6 +18,6 @@ public static class PowerupTexts
     /// <summary>Shown on the running element of a day powerup in place of a time.</summary>
     public const string Today = "今日";
     public const string NoVideo = "暂无广告";
-    public const string NoInternet = "无网络";
+    public const string NoInternet = "未联网";
     public const string VideoFailed = "广告失败";
 }

@@ -38,7 +38,7 @@ public static class TownBlockScene
         // One chest in reach of the first ring, one by the shops, one at the far end; numbers from 500 on.
         Chests =
         [
-            new ClaimablePlacement("ChestStart", new Vector3(8f, 0f, 15.5f), 500),
+            new ClaimablePlacement("ChestStart", new Vector3(7.5f, 0f, 15.5f), 500),
             new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 501),
             new ClaimablePlacement("ChestFarEnd", new Vector3(7.5f, 0f, 66f), 502),
         ],
