@@ -27,6 +27,7 @@ public static class TownBlockScene
         TownStructures.Build();
         UpgradeSpotContent.Build();
         MoneyLoopContent.Build();
+        DayContent.Build(TownDay.Plan, TownBlockLayout.VehicleStart);
         // Last: the save numbers every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);
     }

@@ -12,6 +12,16 @@ public static class StoreKeys
     /// <summary>The claimed items of the running day (the world save).</summary>
     public const string SaveString = "SaveString";
 
+    // The day's progress: these formats take the day (the level number).
+    public const string BuildingPercentFormat = "Building_Percent_{0}";
+    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    /// <summary>A task's key is its id followed by the day; the reward's mark adds this.</summary>
+    public const string TaskRewardPaidSuffix = "_Paid";
+    /// <summary>The ids of the day's three objective tasks (each followed by the day in the store).</summary>
+    public const string WrenchTaskId = "Task_Wrenches_";
+    public const string EightyPercentTaskId = "Task_Eighty_";
+    public const string OneHundredPercentTaskId = "Task_Hundred_";
+
     // Currencies and upgrade tracks.
     public const string CashCurrency = "Currency_Cash";
     public const string WrenchCurrency = "Currency_Wrench";
