@@ -26,6 +26,8 @@ internal sealed class CommandLine
         new("--size", "WxH", "window size in pixels (default 540x960)", ApplySize),
         Switch("--fullscreen", "start fullscreen (F11 or Alt+Enter toggles)", o => o.Fullscreen = true),
         new("--scene", "NAME", "start in a built-in scene instead of the game (see the list below)", (o, v) => Set(() => o.Scene = v)),
+        new("--lang", "LANG", "en or zh: the language of the game's texts (default: the setting, else the system's)",
+            (o, v) => GameLanguages.TryParse(v, out var l) ? Set(() => o.Language = l) : "--lang needs en or zh"),
         Switch("--msaa", "smooth edges with 4x multisampling (slow on software renderers)", o => o.Msaa = true),
         Switch("--debug-overlay", "start with the F3 debug overlay shown", o => o.DebugOverlay = true),
         Switch("--offline", "report the network as unreachable (tries the offline paths)", o => o.Offline = true),
@@ -52,6 +54,8 @@ internal sealed class CommandLine
     public (int Width, int Height)? Size { get; private set; }
     public bool Fullscreen { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The language asked for on the command line; null leaves it to the settings and the system.</summary>
+    public GameLanguage? Language { get; private set; }
     public bool Msaa { get; private set; }
     public bool DebugOverlay { get; private set; }
     /// <summary>The game plays itself through synthetic drags and taps.</summary>

@@ -10,12 +10,15 @@ namespace Wreckyard.Desktop;
 
 internal static class Program
 {
+
     private static int Main(string[] args)
     {
+        // First of all: a termination request in the first moments must not kill the process halfway.
+        using var signals = QuitSignals.Listen();
         CrashReport.Install();
         try
         {
-            return Run(args);
+            return Run(args, signals);
         }
         catch (Exception ex)
         {
@@ -24,7 +27,7 @@ internal static class Program
         }
     }
 
-    private static int Run(string[] args)
+    private static int Run(string[] args, QuitSignals signals)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
@@ -55,29 +58,35 @@ internal static class Program
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        Log.OpenFile(Path.Combine(dataDir, "wreckyard.log"));
+        using var data = DataFolderSession.Open(dataDir, out var folderError);
+        if (data is null)
+        {
+            Console.Error.WriteLine(folderError);
+            return 2;
+        }
         CrashReport.Attach(dataDir, null);
         try
         {
+            if (signals.Requested) return 0;
             var runtime = new Runtime(new RuntimeOptions
             {
                 Seed = options.Seed,
-                Store = KeyValueStore.Open(Path.Combine(dataDir, "store.json")),
+                Store = data.Store,
             });
+            signals.Attach(runtime);
             CrashReport.Attach(dataDir, runtime);
             Log.Info($"Wreckyard starting (data folder {dataDir}, seed {runtime.Random.Seed}).");
             PlatformSettings.DataFolder = dataDir;
             PlatformSettings.ForceOffline = options.Offline;
             PublisherAdSettings.Mode = options.Ads;
+            GameText.Configure(SystemLocale.Language(), options.Language);
             SceneTable.RegisterAll(runtime);
             // Progress reaches the disk every few seconds, and a polite kill (log-out, shutdown, Ctrl+C) quits
             // through the game's own quit, which saves everything.
             StoreAutosave.Install(runtime);
-            using var signals = QuitSignals.Listen(runtime);
             // The game starts in its initialization scene unless a test scene is asked for.
             GameBoot.Start(runtime, options.Scene);
-            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options);
+            return options.Headless ? RunHeadless(runtime, options) : RunWindow(runtime, options, data);
         }
         catch (Exception ex)
         {
@@ -111,7 +120,7 @@ internal static class Program
         return 0;
     }
 
-    private static int RunWindow(Runtime runtime, CommandLine options)
+    private static int RunWindow(Runtime runtime, CommandLine options, DataFolderSession data)
     {
         using var host = WindowHost.Open(runtime, options.Size?.Width ?? 540, options.Size?.Height ?? 960, options.Fullscreen, options.Msaa);
         if (host is null)
@@ -120,6 +129,11 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        // Away from the window in play, the game waits in its pause menu.
+        host.Focus.FocusChanged += focused =>
+        {
+            if (!focused) PauseMenu.Instance?.OpenIfPlaying();
+        };
         if (options.RenderProfile) host.Renderer.Profile = new Wreckyard.Desktop.Rendering.RenderProfile();
         PlatformSettings.DisplayRefreshRate = options.Uncapped ? 0 : DisplayRate.FramesPerSecond();
         // The interface draws over the 3D view and measures text with the real font.
@@ -129,6 +143,7 @@ internal static class Program
         uiSystem.FontMetrics = ui.FontMetrics;
         uiSystem.Projector = new MainCameraProjector();
         ScreenOverlays.Default.Add(ui);
+        ScreenOverlays.Default.Add(new Wreckyard.Desktop.Rendering.SavingNotice(() => data.SavingProblem));
         AudioSystem.Current.Output = RaylibAudioOutput.TryCreate();
         HapticsLibrary.Current.Output = new GamepadRumbleOutput();
         // After the window has put its own input source in place, which autoplay wraps.

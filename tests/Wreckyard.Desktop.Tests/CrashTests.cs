@@ -3,6 +3,7 @@ using Xunit;
 namespace Wreckyard.Desktop.Tests;
 
 /// <summary>No silent ends: a missing display and an exception both say so, and an exception leaves a report.</summary>
+[Trait("Category", "Long")]
 public class CrashTests
 {
     [LinuxFact]

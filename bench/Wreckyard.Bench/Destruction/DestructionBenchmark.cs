@@ -53,7 +53,7 @@ internal sealed class DestructionBenchmark : IBenchmark
         {
             var host = new HeadlessHost(rt, Dt);
             TownBlockScene.Build(rt.Scenes.ActiveScene);
-            var structures = TownStructures.Build();
+            var structures = EnvironmentBuilder.BuildStructures(TownStructures.Placements);
             PlayerController.Instance!.GameObject.AddComponent<PlayerFadeController>();
             var timer = new GameObject("StepTimer").AddComponent<StepTimer>();
             host.Steps(60);

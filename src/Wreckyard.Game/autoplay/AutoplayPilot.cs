@@ -51,6 +51,8 @@ public sealed partial class AutoplayPilot
     private UpgradeVehicleCanvas? buttonsOf;
     private GrinderDropoff? grinderFound;
     private WorldUpgradeTrigger? padFound;
+    private GrinderDropoff? wayOf;
+    private DropoffApproach? way;
 
     private FallingBuildingPiece? piece;
     private float pieceSince;
@@ -222,8 +224,13 @@ public sealed partial class AutoplayPilot
     {
         Goal = AutoplayGoal.DriveToGrinder;
         // Round the machine to the zone in front of its mouth rather than ramming its side.
-        var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
-        var approach = mouth + new Vector3(2f, 0f, 5f);
+        if (wayOf != grinder)
+        {
+            wayOf = grinder;
+            way = grinder.GetComponent<DropoffApproach>();
+        }
+        var mouth = way is not null ? way.Mouth : grinder.Transform.Position;
+        var approach = way is not null ? way.Approach : mouth;
         var d = approach - position;
         d.Y = 0f;
         if (!approachReached && d.Length() < 1.5f) approachReached = true;

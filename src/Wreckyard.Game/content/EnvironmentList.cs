@@ -1,9 +1,11 @@
 namespace Wreckyard.Game;
 
-/// <summary>The environments in level order; levels cycle through them.</summary>
+/// <summary>The environments in level order; levels cycle through them. A new environment is one line here.</summary>
 public static class EnvironmentList
 {
     public const string TownBlock = "EnvironmentTownBlock";
 
-    public static GameScene[] All() => [new GameScene(TownBlock)];
+    public static IReadOnlyList<EnvironmentDefinition> Definitions { get; } = [TownBlockScene.Definition];
+
+    public static GameScene[] All() => [.. Definitions.Select(d => new GameScene(d.SceneName))];
 }

@@ -30,7 +30,8 @@ public sealed class GameCurrencies
             SpritePlain = cashIcon,
             SpriteWhiteOutline = cashIcon,
             SpriteBlackOutline = cashIcon,
-            // The bonus-money powerups are attached once the powerup assets are in.
+            CurrencyMultiplierPowerup = GamePowerups.Current.BonusMoneyPowerup,
+            CurrencyMultiplierDoublePowerup = GamePowerups.Current.BonusMoneyDoublePowerup,
         };
 
         Wrenches = new ScriptableCurrency

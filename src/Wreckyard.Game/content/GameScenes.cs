@@ -10,6 +10,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(Initialization, InitializationScene.Build);
-        scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
+        foreach (var env in EnvironmentList.Definitions) scenes.Register(env.SceneName, scene => EnvironmentBuilder.Build(scene, env));
     }
 }

@@ -6,21 +6,19 @@ public sealed record MoneyLoopSite(GrinderDropoff Grinder, CashPile CashPile, Ma
 /// <summary>
 /// The money loop's machines in an environment: the grinder (a steel-teal machine with a striped hopper whose
 /// intake sinks and shakes while it grinds), its cash pile beside it, and the magnet drop-off spot with the magnet
-/// camera. Near the start of the town block, on the left of the road. Adds the "CashPayout" pool to the scene's
-/// resource manager, so call it while the scene is being built.
+/// camera, where the environment's definition puts them. Adds the "CashPayout" pool to the scene's resource
+/// manager, so call it while the scene is being built.
 /// </summary>
 public static class MoneyLoopContent
 {
-    public static readonly Vector3 GrinderPosition = new(-10.5f, 0f, 1.5f);
-    public static readonly Vector3 CashPilePosition = new(-8f, 0f, -5.5f);
-    public static readonly Vector3 MagnetSpotPosition = new(-17f, 0f, -5f);
     public const string MagnetCameraTag = "Magnet";
     public const int MagnetCameraPriority = 20;
     public const int SlotColumns = 4, SlotRows = 3, SlotLayers = 3;
     public const float SlotRandomDegrees = 20f;
 
-    public static MoneyLoopSite Build(Transform? parent = null)
+    public static MoneyLoopSite Build(EnvironmentDefinition env, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(env);
         var resources = GameObject.FindObjectOfType<ResourceManager>(includeInactive: true);
         if (resources is null) Log.Warning("The money loop has no resource manager for its bills.");
         else if (!resources.pools.Exists(p => p.tag == ResourceManager.CashPayout)) resources.pools.Add(CashBillTemplate.Pool());
@@ -29,20 +27,20 @@ public static class MoneyLoopContent
         new Template("MoneyLoop", () =>
         {
             var root = new GameObject("MoneyLoop", parent);
-            var cashPile = BuildCashPile(root.Transform);
-            var (magnetSpot, magnetPile) = BuildMagnetSpot(root.Transform);
-            var grinder = BuildGrinder(root.Transform, cashPile, magnetPile);
-            grinder.magnetCamera = BuildMagnetCamera(root.Transform);
+            var cashPile = BuildCashPile(root.Transform, env.CashPile);
+            var (magnetSpot, magnetPile) = BuildMagnetSpot(root.Transform, env.MagnetSpot);
+            var grinder = BuildGrinder(root.Transform, env.Grinder, cashPile, magnetPile);
+            grinder.magnetCamera = BuildMagnetCamera(root.Transform, env.MagnetSpot);
             site = new MoneyLoopSite(grinder, cashPile, magnetSpot);
             return root;
         }).Instantiate();
         return site!;
     }
 
-    private static GrinderDropoff BuildGrinder(Transform parent, CashPile cashPile, RubblePile magnetPile)
+    private static GrinderDropoff BuildGrinder(Transform parent, GrinderSite site, CashPile cashPile, RubblePile magnetPile)
     {
         var root = new GameObject("Grinder", parent);
-        root.Transform.LocalPosition = GrinderPosition;
+        root.Transform.LocalPosition = site.Position;
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(2.4f, 1f, 0f);
@@ -83,6 +81,13 @@ public static class MoneyLoopContent
         grinderPile.heightToRadiusMultiplier = 1f;
         grinderPile.maxHeight = 1f;
 
+        // Where drivers aim: the mouth, and the point in front of it to round the machine to.
+        var mouth = new GameObject("Mouth", root.Transform).Transform;
+        mouth.LocalPosition = site.Mouth;
+        var way = root.AddComponent<DropoffApproach>();
+        way.mouth = mouth;
+        way.approachOffset = site.ApproachFromMouth;
+
         var animator = root.AddComponent<Animator>();
         animator.Controller = GrinderAnimation.Create();
 
@@ -95,10 +100,10 @@ public static class MoneyLoopContent
         return grinder;
     }
 
-    private static CashPile BuildCashPile(Transform parent)
+    private static CashPile BuildCashPile(Transform parent, Vector3 position)
     {
         var root = new GameObject("CashPile", parent);
-        root.Transform.LocalPosition = CashPilePosition;
+        root.Transform.LocalPosition = position;
         MoneyLoopLook.Box(root.Transform, "Pallet", new Vector3(0f, 0.05f, 0f), new Vector3(3.2f, 0.1f, 2.2f), MoneyLoopLook.Pallet);
         var slots = new List<Transform>(SlotColumns * SlotRows * SlotLayers);
         for (var layer = 0; layer < SlotLayers; layer++)
@@ -126,10 +131,10 @@ public static class MoneyLoopContent
         return pile;
     }
 
-    private static (MagnetDropoffSpotController, RubblePile) BuildMagnetSpot(Transform parent)
+    private static (MagnetDropoffSpotController, RubblePile) BuildMagnetSpot(Transform parent, Vector3 position)
     {
         var root = new GameObject("MagnetSpot", parent);
-        root.Transform.LocalPosition = MagnetSpotPosition;
+        root.Transform.LocalPosition = position;
         MoneyLoopLook.Box(root.Transform, "Pad", new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 0.06f, 3.2f), MoneyLoopLook.MagnetBlue);
         MoneyLoopLook.Box(root.Transform, "PoleRed", new Vector3(-0.6f, 0.07f, 0f), new Vector3(0.9f, 0.04f, 2.2f), MoneyLoopLook.MagnetRed);
         MoneyLoopLook.Box(root.Transform, "PoleSteel", new Vector3(0.6f, 0.07f, 0f), new Vector3(0.9f, 0.04f, 2.2f), MoneyLoopLook.Roller);
@@ -152,10 +157,10 @@ public static class MoneyLoopContent
         return (spot, pile);
     }
 
-    private static VirtualCamera BuildMagnetCamera(Transform parent)
+    private static VirtualCamera BuildMagnetCamera(Transform parent, Vector3 magnetSpot)
     {
         var obj = new GameObject("VirtualCamera " + MagnetCameraTag, parent);
-        obj.Transform.LocalPosition = MagnetSpotPosition + new Vector3(10f, 26f, -14f);
+        obj.Transform.LocalPosition = magnetSpot + new Vector3(10f, 26f, -14f);
         var aim = new GameObject("MagnetAim", parent).Transform;
         aim.LocalPosition = new Vector3(-6f, 0f, 14f);
         var camera = obj.AddComponent<VirtualCamera>();

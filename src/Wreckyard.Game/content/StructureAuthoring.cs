@@ -240,6 +240,7 @@ public static class StructureAuthoring
                 {
                     Center = min + new Vector3((key.Item1 + 0.5f) * step.X, (key.Item2 + 0.5f) * step.Y, (key.Item3 + 0.5f) * step.Z),
                     Size = step,
+                    Cell = key,
                 });
             }
             layout.Pieces[i].Cube = cube;

@@ -38,6 +38,8 @@ public sealed class CubeCell
 {
     public Vector3 Center;
     public Vector3 Size;
+    /// <summary>The cell's column, layer and row in the structure's grid, counted from its low corner.</summary>
+    public (int X, int Y, int Z) Cell;
     public readonly List<int> Pieces = new();
 
     public bool Contains(Vector3 p)

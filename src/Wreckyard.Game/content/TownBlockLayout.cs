@@ -1,7 +1,10 @@
 namespace Wreckyard.Game;
 
-/// <summary>One flat piece of the ground: a box of the given size centred at a point, in one colour.</summary>
-public readonly record struct GroundPatch(string Name, Vector3 Center, Vector3 Size, Color Color);
+/// <summary>
+/// One flat piece of the ground: a box of the given size centred at a point, in one colour. Solid patches get a
+/// collider; the thin ones drawn on top of them (roads, markings) do not.
+/// </summary>
+public readonly record struct GroundPatch(string Name, Vector3 Center, Vector3 Size, Color Color, bool Solid = false);
 
 /// <summary>
 /// The town block's ground plan: a fenced 60 x 80 area, a main road up the middle from the start at the bottom,
@@ -38,14 +41,14 @@ public static class TownBlockLayout
     {
         var list = new List<GroundPatch>
         {
-            new("Grass", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, Length), Grass),
+            new("Grass", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, Length), Grass, Solid: true),
         };
         var kerb = RoadWidth + PavementWidth * 2f;
         // Pavements sit 0.08 above the road so the kerb edge reads from the play camera.
-        list.Add(new("PavementMain", new Vector3(0f, 0.04f, CenterZ), new Vector3(kerb, 0.08f, Length), Pavement));
+        list.Add(new("PavementMain", new Vector3(0f, 0.04f, CenterZ), new Vector3(kerb, 0.08f, Length), Pavement, Solid: true));
         foreach (var z in CrossRoadZ)
         {
-            list.Add(new($"PavementCross{z}", new Vector3(0f, 0.04f, z), new Vector3(HalfWidth * 2f, 0.08f, kerb), Pavement));
+            list.Add(new($"PavementCross{z}", new Vector3(0f, 0.04f, z), new Vector3(HalfWidth * 2f, 0.08f, kerb), Pavement, Solid: true));
         }
         list.Add(new("RoadMain", new Vector3(0f, 0.005f + 0.08f, CenterZ), new Vector3(RoadWidth, 0.01f, Length), Road));
         foreach (var z in CrossRoadZ)
@@ -82,6 +85,22 @@ public static class TownBlockLayout
             }
         }
     }
+
+    /// <summary>Depth of the invisible bed under the grass slab.</summary>
+    public const float GroundBedDepth = 4f;
+
+    /// <summary>
+    /// The grass slab is a tenth of a unit thick, less than a piece falling from the tower moves in one physics
+    /// substep: an invisible bed under it catches what would tunnel through (and would be lost with its value).
+    /// </summary>
+    public static GroundPatch Bed() =>
+        new("GroundBed", new Vector3(0f, -GroundBedDepth * 0.5f - 0.05f, CenterZ), new Vector3(HalfWidth * 2f, GroundBedDepth, Length), Color.Clear, Solid: true);
+
+    /// <summary>Fields beyond the fence, so the town never ends in sky at the screen's edge; fog fades them out.</summary>
+    public static GroundPatch Meadow() => new("Meadow", new Vector3(0f, -0.16f, CenterZ), new Vector3(400f, 0.1f, 400f), Color.FromHex("#7FBF52"));
+
+    /// <summary>The whole ground plan of the block.</summary>
+    public static GroundPlan Plan() => new(Patches(), Fences(), Walls(), Bed(), Meadow());
 
     /// <summary>Invisible walls just outside the fence: thick and tall, so nothing leaves the play area.</summary>
     public static List<GroundPatch> Walls()

@@ -1,18 +1,17 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// The town's main camera as the title screen shows it: behind the start, looking along +Z over the whole block
-/// toward the sky. The vehicle's camera takes it over (and its play view) once it exists.
+/// An environment's main camera as the title screen shows it: behind the start, looking along +Z at the focus over
+/// the block toward the sky. The vehicle's camera takes it over (and its play view) once it exists.
 /// </summary>
 public static class TownCamera
 {
     public const float PitchDegrees = 32f;
     public const float Distance = 46f;
 
-    public static Camera Build()
+    public static Camera Build(Vector3 focus)
     {
         var obj = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var focus = TownBlockLayout.VehicleStart + new Vector3(0f, 0f, 24f);
         var pitch = PitchDegrees * MathF.PI / 180f;
         obj.Transform.Position = focus + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * Distance;
         obj.Transform.LookAt(focus);

@@ -8,9 +8,7 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class TownStructures
 {
-    public readonly record struct Placement(StructureBlueprint Blueprint, Vector3 Position);
-
-    public static IReadOnlyList<Placement> Placements { get; } =
+    public static IReadOnlyList<StructurePlacement> Placements { get; } =
     [
         // Near the start: level 0.
         new(new StructureBlueprint { Name = "HouseCoral", Style = StructureStyle.House, Width = 4f, Depth = 4f, Palette = StructurePalette.Coral, TotalValue = 120f, AnalyticsNumber = 0 }, new Vector3(-13f, 0f, 11f)),
@@ -31,13 +29,4 @@ public static class TownStructures
         new(new StructureBlueprint { Name = "ApartmentSky", Style = StructureStyle.Apartment, Width = 6f, Depth = 6f, Floors = 5, Level = 4, Palette = StructurePalette.Sky, TotalValue = 2400f, AnalyticsNumber = 7 }, new Vector3(14f, 0f, 61f)),
         new(new StructureBlueprint { Name = "TowerLilac", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 7, Level = 5, Palette = StructurePalette.Lilac, TotalValue = 3200f, AnalyticsNumber = 8 }, new Vector3(-24f, 0f, 62f)),
     ];
-
-    /// <summary>Builds every structure of the town block in the current scene, under one "Structures" group.</summary>
-    public static List<DestructableStructureController> Build()
-    {
-        var group = new GameObject("Structures");
-        var built = new List<DestructableStructureController>(Placements.Count);
-        foreach (var p in Placements) built.Add(StructureBuilder.Build(StructureAuthoring.Cut(p.Blueprint), p.Position, group.Transform));
-        return built;
-    }
 }

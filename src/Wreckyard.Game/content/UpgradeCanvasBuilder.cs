@@ -12,6 +12,8 @@ public static class UpgradeCanvasBuilder
     public const float PanelHeight = 740f;
     public const float CardWidth = 310f;
     public const float CardHeight = 520f;
+    /// <summary>Where the buy button, the offer row and the max marker stand, from the card's bottom edge.</summary>
+    public const float ButtonBottom = 56f;
     /// <summary>Where the hidden panel waits, below the screen.</summary>
     public const float HiddenOffset = -PanelHeight - 120f;
     public const float SlideSeconds = 0.3f;
@@ -21,6 +23,11 @@ public static class UpgradeCanvasBuilder
     public static readonly Color BarFill = Color.FromHex("#6BB8FF");
     public static readonly Color NotchColor = Color.FromHex("#FFFFFF");
     public static readonly Color CardColor = Color.FromHex("#F4F6FA");
+    public static readonly Color HintBackdrop = new(0.11f, 0.13f, 0.19f, 0.82f);
+    /// <summary>The price beside the advertisement offer: greyed, so it reads as "not yet".</summary>
+    public static readonly Color PriceTagBack = Color.FromHex("#DADDE3");
+    public static readonly Color PriceTagInk = Color.FromHex("#5C6270");
+    public static readonly Color GainInk = Color.FromHex("#3C8A3C");
 
     /// <summary>Placements of the three advertisement offers.</summary>
     public const string PowerPlacement = "Upgrade_Power";
@@ -49,25 +56,25 @@ public static class UpgradeCanvasBuilder
         panel.GameObject.AddComponent<CanvasGroup>();
 
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -62f)),
-            UpgradeTexts.Title, 60, Palette.Ink);
+            UpgradeTexts.Title, 60, Palette.Ink).Localized();
         title.Bold = true;
 
-        var hint = UiFactory.AddText(UiFactory.CreateElement("TapOutside", root, new Vector2(0.5f, 0f), new Vector2(900f, 70f), new Vector2(0f, PanelHeight + 60f)),
-            UpgradeTexts.TapOutside, 42, Color.White);
-        hint.OutlineWidth = 4;
-        hint.OutlineColor = Palette.Outline;
+        // On a dark pill: white text alone is lost over the yellow vehicle.
+        var hintPill = UiFactory.CreateElement("TapOutside", root, new Vector2(0.5f, 0f), new Vector2(420f, 76f), new Vector2(0f, PanelHeight + 60f));
+        UiFactory.AddImage(hintPill, UiSprites.Get(UiSprites.Panel), HintBackdrop, ImageType.Sliced).RaycastTarget = false;
+        var hint = UiFactory.AddText(UiFactory.CreateStretched("Text", hintPill.Transform), UpgradeTexts.TapOutside, 42, Color.White).Localized();
         hint.Bold = true;
 
-        var power = BuildCard(panel.Transform, "PowerButton", -350f, GameIcons.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true);
-        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, GameIcons.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false);
-        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, GameIcons.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false);
+        var power = BuildCard(panel.Transform, "PowerButton", -350f, GameIcons.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true, UpgradeGainKind.Level);
+        var capacity = BuildCard(panel.Transform, "CapacityButton", 0f, GameIcons.Capacity, UpgradeTexts.Capacity, capacityTrack, CapacityPlacement, false, UpgradeGainKind.Capacity);
+        var speed = BuildCard(panel.Transform, "SpeedButton", 350f, GameIcons.Speed, UpgradeTexts.Speed, speedTrack, SpeedPlacement, false, UpgradeGainKind.Speed);
 
         // The first-purchase lesson: a caption over the power card and a hand tapping its price while the canvas is locked.
         var lesson = UiFactory.CreateStretched("TutorialHint", power.Transform);
-        var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 20f, 56f), new Vector2(0f, 34f));
-        var lessonText = UiFactory.AddText(caption, UpgradeTexts.BuyFirstPower, 36, Palette.Title);
-        lessonText.OutlineWidth = 4;
-        lessonText.OutlineColor = Palette.Outline;
+        // A dark callout standing on the card's top edge, big enough to read at a glance.
+        var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 60f, 84f), new Vector2(0f, 40f));
+        UiFactory.AddImage(caption, UiSprites.Get(UiSprites.Panel), Palette.Ink, ImageType.Sliced).RaycastTarget = false;
+        var lessonText = UiFactory.AddText(UiFactory.CreateStretched("Text", caption.Transform), UpgradeTexts.BuyFirstPower, 46, Palette.Title).Localized();
         lessonText.Bold = true;
         var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.8f, 0f), new Vector2(110f, 110f), new Vector2(0f, 12f));
         UiFactory.AddImage(hand, GameIcons.Get(GameIcons.Hand), Color.White).RaycastTarget = false;
@@ -111,22 +118,22 @@ public static class UpgradeCanvasBuilder
     }
 
     private static VehicleUpgradeButton BuildCard(Transform panel, string name, float x, string iconName, string label, ScriptableUpgrade track,
-        string placement, bool isPower)
+        string placement, bool isPower, UpgradeGainKind gainKind)
     {
         var card = UiFactory.CreateElement(name, panel, new Vector2(0.5f, 0f), new Vector2(CardWidth, CardHeight), new Vector2(x, 96f), new Vector2(0.5f, 0f));
         UiFactory.AddImage(card, UiSprites.Get(UiSprites.Panel), CardColor, ImageType.Sliced);
 
-        var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(130f, 130f), new Vector2(0f, -92f));
+        var iconRt = UiFactory.CreateElement("Icon", card.Transform, new Vector2(0.5f, 1f), new Vector2(120f, 120f), new Vector2(0f, -30f));
         var icon = UiFactory.AddImage(iconRt, GameIcons.Get(iconName), Palette.Title);
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
 
-        var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 64f), new Vector2(0f, -212f)),
-            label, 46, Palette.Ink);
+        var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 56f), new Vector2(0f, -150f)),
+            label, 46, Palette.Ink).Localized();
         nameText.Bold = true;
 
         // The bar: a track, its fill and, over both, the notch row the button fills with level edges.
-        var bar = UiFactory.CreateElement("Bar", card.Transform, new Vector2(0.5f, 1f), new Vector2(250f, 34f), new Vector2(0f, -290f));
+        var bar = UiFactory.CreateElement("Bar", card.Transform, new Vector2(0.5f, 1f), new Vector2(250f, 34f), new Vector2(0f, -268f));
         UiFactory.AddImage(bar, UiSprites.Get(UiSprites.Panel), Palette.BarTrack, ImageType.Sliced).RaycastTarget = false;
         var fill = UiFactory.CreateStretched("Fill", bar.Transform);
         UiFactory.AddImage(fill, UiSprites.Get(UiSprites.Panel), BarFill, ImageType.Sliced).RaycastTarget = false;
@@ -136,22 +143,32 @@ public static class UpgradeCanvasBuilder
         var row = UiFactory.CreateStretched("Notches", bar.Transform);
 
         // The price button and, in its place when the level is out of reach, the advertisement offer.
-        var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
+        var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, ButtonBottom));
         var buyImage = UiFactory.AddImage(buyRt, UiSprites.Get(UiSprites.Button), Palette.BuyGreen, ImageType.Sliced);
         var buy = buyRt.GameObject.AddComponent<Button>();
+        // Keys and gamepad land on the power card's price first.
+        buy.DefaultFocus = isPower;
         var cost = UiFactory.AddText(UiFactory.CreateStretched("Cost", buyRt.Transform), string.Empty, 50, Color.White);
         cost.RichText = true;
         cost.Bold = true;
         cost.OutlineWidth = 3;
         cost.OutlineColor = Palette.Outline;
 
-        var adRt = UiFactory.CreateElement("AdButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
+        // Out of reach: the greyed price the player saves for, and beside it the advertisement offer.
+        var offer = UiFactory.CreateElement("Offer", card.Transform, new Vector2(0.5f, 0f), new Vector2(290f, 112f), new Vector2(0f, ButtonBottom));
+        var tagRt = UiFactory.CreateElement("PriceTag", offer.Transform, new Vector2(0f, 0.5f), new Vector2(128f, 84f), Vector2.Zero);
+        UiFactory.AddImage(tagRt, UiSprites.Get(UiSprites.Button), PriceTagBack, ImageType.Sliced).RaycastTarget = false;
+        var offerCost = UiFactory.AddText(UiFactory.CreateStretched("Cost", tagRt.Transform, 4f, 0f, 4f, 0f), string.Empty, 38, PriceTagInk);
+        offerCost.RichText = true;
+        offerCost.Bold = true;
+        var adRt = UiFactory.CreateElement("AdButton", offer.Transform, new Vector2(1f, 0.5f), new Vector2(156f, 112f), Vector2.Zero);
         var adImage = UiFactory.AddImage(adRt, UiSprites.Get(UiSprites.Button), AdPurple, ImageType.Sliced);
         var adPress = adRt.GameObject.AddComponent<Button>();
-        var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 64f), new Vector2(58f, 0f));
+        adPress.DefaultFocus = isPower;
+        var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(34f, 0f));
         UiFactory.AddImage(film, GameIcons.Get(GameIcons.Film), Color.White).RaycastTarget = false;
-        var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(160f, 100f), new Vector2(34f, 0f)),
-            UpgradeTexts.Free, 46, Color.White);
+        var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(96f, 100f), new Vector2(22f, 0f)),
+            UpgradeTexts.Free, 40, Color.White).Localized();
         freeText.Bold = true;
         freeText.OutlineWidth = 3;
         freeText.OutlineColor = Palette.Outline;
@@ -159,10 +176,19 @@ public static class UpgradeCanvasBuilder
         rewarded.ADLocation = placement;
         // Greyed while no video is ready.
         rewarded.StatusUpdated += status => adImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
-        adRt.GameObject.SetActive(false);
+        offer.GameObject.SetActive(false);
 
-        var maxRt = UiFactory.CreateElement("Max", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, 80f));
-        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title);
+        // What the next level gives, between the bar and the button.
+        var gain = UiFactory.AddText(UiFactory.CreateElement("Gain", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth - 20f, 48f), new Vector2(0f, -210f)),
+            string.Empty, 38, GainInk);
+        gain.Bold = true;
+        var gainText = card.GameObject.AddComponent<UpgradeGainText>();
+        gainText.track = track;
+        gainText.kind = gainKind;
+        gainText.text = gain;
+
+        var maxRt = UiFactory.CreateElement("Max", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, ButtonBottom));
+        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title).Localized();
         maxText.Bold = true;
         maxText.OutlineWidth = 4;
         maxText.OutlineColor = Palette.Outline;
@@ -172,12 +198,13 @@ public static class UpgradeCanvasBuilder
         button.attachedUpgrade = track;
         button.isPowerUpgrade = isPower;
         button.costText = cost;
+        button.offerCostText = offerCost;
         button.fillSlider = slider;
         button.allButtonImages.Add(icon);
         button.allButtonImages.Add(buyImage);
         button.maxObject = maxRt.GameObject;
         button.regularButton = buyRt.GameObject;
-        button.rvButtonParent = adRt.GameObject;
+        button.rvButtonParent = offer.GameObject;
         button.adButton = rewarded;
         button.purchaseParticles = BuildBurst(card.Transform, iconRt);
         button.sliderIncrementPrefab = NotchTemplate;

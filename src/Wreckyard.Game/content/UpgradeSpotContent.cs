@@ -1,13 +1,11 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// The upgrade spot of the town: a marked pad on the grass to the right of the start (the grinder stands on the
-/// left), with the trigger volume that opens the upgrade canvas, and that canvas listed with the canvas manager.
+/// The upgrade spot of an environment: a marked pad on the ground, with the trigger volume that opens the upgrade
+/// canvas, and that canvas listed with the canvas manager.
 /// </summary>
 public static class UpgradeSpotContent
 {
-    /// <summary>The pad's centre on the ground, right of the start and a little ahead of it.</summary>
-    public static Vector3 PadCenter => new(9f, 0f, 1f);
     public const float PadSize = 5f;
     public const float FrameWidth = 0.35f;
     /// <summary>The trigger reaches this high, so the vehicle's body is inside it while it stands on the pad.</summary>
@@ -17,8 +15,8 @@ public static class UpgradeSpotContent
     public static readonly Color PadWhite = Color.FromHex("#FFFFFF");
     public static readonly Color ArrowYellow = Color.FromHex("#FFD23F");
 
-    /// <summary>Builds the pad and the canvas; the canvas is listed with the scene's canvas manager.</summary>
-    public static WorldUpgradeTrigger Build()
+    /// <summary>Builds the pad centred on <paramref name="padCenter"/> and the canvas, listed with the scene's canvas manager.</summary>
+    public static WorldUpgradeTrigger Build(Vector3 padCenter)
     {
         var manager = GameObject.FindObjectOfType<UICanvasManager>(includeInactive: true);
         var built = UpgradeCanvasBuilder.Build(manager?.Transform, GameUpgrades.Current);
@@ -26,7 +24,7 @@ public static class UpgradeSpotContent
         built.Canvas.GameObject.SetActive(false);
         if (manager is not null) manager.allCanvases.Add(built.Canvas);
         else Log.Warning("The town has no canvas manager; the upgrade spot cannot open its canvas.");
-        return BuildPad(PadCenter);
+        return BuildPad(padCenter);
     }
 
     public static WorldUpgradeTrigger BuildPad(Vector3 center)

@@ -39,7 +39,7 @@ public sealed class UpgradeSpotPreview : Component
         var vehicle = PlayerController.Instance;
         if (vehicle is null) return;
         var body = vehicle.GetComponent<Rigidbody>();
-        var spot = UpgradeSpotContent.PadCenter + new Vector3(0f, 0.1f, 0f);
+        var spot = TownBlockScene.Definition.UpgradePad + new Vector3(0f, 0.1f, 0f);
         if (body is not null) body.Position = spot;
         vehicle.Transform.Position = spot;
     }

@@ -11,4 +11,16 @@ public static class UpgradeTexts
     public const string Free = "免费";
     public const string TapOutside = "点击空白处离开";
     public const string BuyFirstPower = "购买第一级力量";
+
+    /// <summary>What the next level gives: the value now and after it.</summary>
+    public static string Gain(string now, string next) => now + " → " + next;
+
+    /// <summary>A level number, as the locked buildings' badges show it too.</summary>
+    public static string LevelNumber(int shownLevel) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, GameText.Get(LevelFormat), shownLevel);
+
+    /// <summary>A level number's form ({0} is the number).</summary>
+    public const string LevelFormat = "{0}级";
+
+    public static string Percent(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 }

@@ -1,8 +1,10 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// Numbers every claimable item of an environment (cubes, wrenches, chests, explodables) and lists it with the
-/// world save. The numbers follow the order in which the scene is built, which is the same in every run.
+/// Lists every claimable item of an environment (cubes, wrenches, chests, explodables) with the world save. Items
+/// come numbered from content (a structure's save range, a placement's own number), so edits to the environment
+/// never renumber them. An item without a number gets one past every content number, in build order: it can be
+/// saved, but it has no stable number until its content gives it one.
 /// </summary>
 public static class WorldSaveBuilder
 {
@@ -10,6 +12,7 @@ public static class WorldSaveBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var save = new GameObject("WorldGameSaveController", parent).AddComponent<WorldGameSaveController>();
+        var claimables = new List<GameObject>();
         var found = new List<Component>();
         foreach (var root in scene.RootObjects)
         {
@@ -18,9 +21,14 @@ public static class WorldSaveBuilder
             root.GetComponentsInChildren(found, includeInactive: true);
             foreach (var c in found)
             {
-                if (c is ILoadableItem) Register(save, c.GameObject);
+                if (c is ILoadableItem) claimables.Add(c.GameObject);
             }
         }
+        foreach (var obj in claimables)
+        {
+            if (obj.GetComponent<SaveableWorldGameplayItem>() is { Index: >= 0 } numbered) save.indexOn = Math.Max(save.indexOn, numbered.Index + 1);
+        }
+        foreach (var obj in claimables) Register(save, obj);
         return save;
     }
 

@@ -11,6 +11,8 @@ public sealed class GameManager : Component
 {
     public const string LevelOnCurrentKey = StoreKeys.LevelOnCurrent;
     public const string PlaytimeKey = StoreKeys.Playtime;
+    /// <summary>Longest play time believed from a save (ten years); beyond it a float no longer counts seconds.</summary>
+    public const float MaxPlaytimeSeconds = 10f * 365f * 24f * 3600f;
     /// <summary>More loose pieces than this make the manager offer a magnet.</summary>
     public const int MagnetPieceThreshold = 300;
     public const float MagnetInitialCooldown = 15f;
@@ -59,7 +61,15 @@ public sealed class GameManager : Component
         get
         {
             var p = P;
-            if (p.levelOnCurrent == -1) p.levelOnCurrent = Store.GetInt(LevelOnCurrentKey, 0);
+            if (p.levelOnCurrent == -1)
+            {
+                p.levelOnCurrent = Store.GetInt(LevelOnCurrentKey, 0);
+                if (p.levelOnCurrent < 0)
+                {
+                    Log.Warning($"The saved level was {p.levelOnCurrent}; the game starts at the first level.");
+                    p.levelOnCurrent = 0;
+                }
+            }
             return p.levelOnCurrent;
         }
         set
@@ -84,6 +94,12 @@ public sealed class GameManager : Component
         {
             // Only whole minutes were reported, so the clock resumes at the last reported minute.
             var stored = Store.GetFloat(PlaytimeKey, 0f);
+            // Timed powerups end by this clock: a damaged value would end them at once or never.
+            if (!float.IsFinite(stored) || stored < 0f || stored > MaxPlaytimeSeconds)
+            {
+                Log.Warning($"The saved play time was {stored} s; it starts again at 0.");
+                stored = 0f;
+            }
             var minutes = Math.Floor(stored / 60.0) * 60.0;
             p.currentPlaytime = minutes;
             p.lastPlaytimeCheck = minutes;

@@ -113,9 +113,14 @@ public sealed class WorldGameSaveController : Component
     }
 
     /// <summary>Records a claim: written at once for <paramref name="instantSave"/>, else after a quiet second.</summary>
-    public void OnItemCollected(SaveableWorldGameplayItem item, bool instantSave)
+    public void OnItemCollected(SaveableWorldGameplayItem? item, bool instantSave)
     {
-        ArgumentNullException.ThrowIfNull(item);
+        if (item is null)
+        {
+            // A claim without an item cannot be recorded; play goes on without it.
+            Log.Warning("The world save was told of a claimed item that does not exist; nothing is recorded.");
+            return;
+        }
         if (cleared) return;
         if (IsLoading && loaded.Contains(item.Index)) return;
         loadList.Add(item.Index);

@@ -69,10 +69,25 @@ public sealed class ScriptableCurrency
         Load();
     }
 
+    /// <summary>Forgets the amount held and any unwritten change, reads the store again and shows the result.</summary>
+    internal void Reload()
+    {
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
+        Load();
+        ValueChanged?.Invoke(MathF.Floor(value));
+    }
+
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);
-        value = float.IsFinite(stored) ? stored : 0f;
+        // A balance below zero or not a number can only come from a damaged save: start the wallet at zero.
+        if (!float.IsFinite(stored) || stored < 0f)
+        {
+            Log.Warning($"The saved amount of '{DisplayName}' ({SaveString}) was {stored}; it starts at 0.");
+            stored = 0f;
+        }
+        value = stored;
         loaded = true;
     }
 

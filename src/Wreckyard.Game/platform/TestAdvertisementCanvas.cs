@@ -75,12 +75,12 @@ public sealed class TestAdvertisementCanvas : Component
         var c = card.Transform;
 
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", c, new Vector2(0.5f, 1f), new Vector2(800, 140), new Vector2(0, -150)),
-            Title, 110, Color.White);
+            GameText.Get(Title), 110, Color.White);
         title.Bold = true;
         title.OutlineWidth = 6;
         title.OutlineColor = Palette.Outline;
         UiFactory.AddText(UiFactory.CreateElement("Kind", c, new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -260)),
-            rewarded ? RewardedLabel : InterstitialLabel, 52, new Color(1f, 1f, 1f, 0.9f));
+            GameText.Get(rewarded ? RewardedLabel : InterstitialLabel), 52, new Color(1f, 1f, 1f, 0.9f));
         UiFactory.AddText(UiFactory.CreateElement("Placement", c, new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -350)),
             "placement: " + Placement, 56, Palette.Title).Bold = true;
 
@@ -98,7 +98,7 @@ public sealed class TestAdvertisementCanvas : Component
         progress.Value = 0f;
 
         hintText = UiFactory.AddText(UiFactory.CreateElement("Hint", c, new Vector2(0.5f, 0f), new Vector2(800, 90), new Vector2(0, 170)),
-            rewarded ? RewardedHint : InterstitialHint, 60, Color.White);
+            GameText.Get(rewarded ? RewardedHint : InterstitialHint), 60, Color.White);
         hintText.Bold = true;
 
         CloseButton = UiFactory.CreateButton("Close", c, new Vector2(1f, 1f), new Vector2(120, 120), new Vector2(-85, -85),
@@ -127,7 +127,7 @@ public sealed class TestAdvertisementCanvas : Component
         closeTimer = AutoCloseSeconds;
         if (Kind == AdType.RewardedVideo)
         {
-            hintText.Text = RewardedDone;
+            hintText.Text = GameText.Get(RewardedDone);
             earned?.Invoke();
         }
     }

@@ -16,6 +16,7 @@ public sealed class RewardedADButton : Component
     private readonly Action showFailedHandler;
     private ADManager? subscribedTo;
     private bool waitingForCompletion;
+    private bool started;
 
     public RewardedADButton()
     {
@@ -43,19 +44,27 @@ public sealed class RewardedADButton : Component
 
     protected override void OnEnable()
     {
-        // The first refresh waits for the subscription before the first frame.
-        if (subscribedTo is not null) RefreshActivateStates();
+        // The first refresh waits for the start, before the first frame.
+        if (!started) return;
+        SubscribeToAdManager();
+        RefreshActivateStates();
     }
 
     protected override void Start()
     {
-        var ads = ADManager.Instance;
-        if (ads is not null)
-        {
-            ads.RewardedVideoStatusChanged += statusHandler;
-            subscribedTo = ads;
-        }
+        started = true;
+        SubscribeToAdManager();
         RefreshActivateStates();
+    }
+
+    /// <summary>Listens to the ad manager, also one that came after this button started.</summary>
+    private void SubscribeToAdManager()
+    {
+        if (subscribedTo.Exists()) return;
+        var ads = ADManager.Instance;
+        if (ads is null) return;
+        ads.RewardedVideoStatusChanged += statusHandler;
+        subscribedTo = ads;
     }
 
     protected override void OnDestroy()

@@ -48,9 +48,18 @@ public sealed class ScriptableUpgrade
     // ---- Queries -------------------------------------------------------------------------------------------
     public int GetUpgradeLevel()
     {
-        // A damaged store may hold a negative level; treat it as a fresh track.
-        if (currentLevel == -1) currentLevel = Math.Max(0, Store.GetInt(UpgradeString, 0));
+        if (currentLevel == -1) currentLevel = ReadStoredLevel();
         return currentLevel;
+    }
+
+    // A damaged store may hold a level below zero or past the track's end: the nearest real level is kept.
+    private int ReadStoredLevel()
+    {
+        var stored = Store.GetInt(UpgradeString, 0);
+        var level = Math.Max(0, stored);
+        if (MaxLevel > 0) level = Math.Min(level, MaxLevel);
+        if (level != stored) Log.Warning($"The saved level of the upgrade '{UpgradeString}' was {stored}; it is read as {level}.");
+        return level;
     }
 
     public float GetCostForLevel(int level)

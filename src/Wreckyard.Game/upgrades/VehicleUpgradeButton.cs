@@ -19,6 +19,8 @@ public sealed class VehicleUpgradeButton : Component
     public ScriptableUpgrade? attachedUpgrade;
     public bool isPowerUpgrade;
     public UiText? costText;
+    /// <summary>The same price beside the advertisement offer, so an unaffordable level still shows what it costs.</summary>
+    public UiText? offerCostText;
     public Slider? fillSlider;
     /// <summary>Greyed (saturation 0) while the level cannot be bought.</summary>
     public List<Image> allButtonImages = new();
@@ -84,6 +86,7 @@ public sealed class VehicleUpgradeButton : Component
         }
         var currency = attachedUpgrade.AssociatedCurrency;
         if (costText.Exists() && currency?.TextMeshSpriteAsset is { } sprites) costText!.SpriteAsset = sprites;
+        if (offerCostText.Exists() && currency?.TextMeshSpriteAsset is { } offerSprites) offerCostText!.SpriteAsset = offerSprites;
         subscribedUpgrade = attachedUpgrade;
         subscribedUpgrade.OnLevelChanged += levelHandler;
         if (currency is not null)
@@ -122,6 +125,7 @@ public sealed class VehicleUpgradeButton : Component
             SetPurchaseableStatus(false, true);
             if (rvButtonParent.Exists()) rvButtonParent!.SetActive(false);
             if (costText.Exists()) costText!.Text = string.Empty;
+            if (offerCostText.Exists()) offerCostText!.Text = string.Empty;
             shownCost = float.NaN;
             if (maxObject.Exists()) maxObject!.SetActive(true);
             ClearMarkers();
@@ -152,6 +156,7 @@ public sealed class VehicleUpgradeButton : Component
             costText!.Text = MoneyConverter.ReturnIdleMoneyString(cost, PriceDecimals, PriceSpriteTag, false);
             shownCost = cost;
         }
+        if (offerCostText.Exists() && costText.Exists() && !ReferenceEquals(offerCostText!.Text, costText!.Text)) offerCostText.Text = costText.Text;
 
         if (level != markersBuiltForLevel)
         {

@@ -127,6 +127,71 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void TheMagnetOfferLandsOnThePowerupStripAndPlayShowsTheStripAndTheUnlockPopUps()
+    {
+        using var w = new GameWorld();
+        var gm = MakeManager();
+        var strip = new Template("Canvases", () =>
+        {
+            var root = new GameObject("UICanvasManager");
+            var canvases = root.AddComponent<UICanvasManager>();
+            var s = new GameObject("UpgradeRVCanvas", root.Transform).AddComponent<UpgradeRVCanvas>();
+            s.magnetPrefab = new Template("MagnetOffer", () => new GameObject("MagnetOffer"));
+            canvases.allCanvases.Add(s);
+            canvases.allCanvases.Add(new GameObject("UnlockBuildingCanvas", root.Transform).AddComponent<UnlockBuildingCanvas>());
+            return root;
+        }).Instantiate().GetComponent<UICanvasManager>()!.GetCanvasOfType<UpgradeRVCanvas>()!;
+        w.Host.Step();
+        gm.SetGameState(GameState.InGame);
+        Assert.True(strip.GameObject.ActiveSelf);
+        Assert.True(UICanvasManager.Instance!.GetCanvasOfType<UnlockBuildingCanvas>()!.GameObject.ActiveSelf);
+
+        var holder = new GameObject("pieces");
+        w.Host.Run(15.1f);
+        for (var i = 0; i <= GameManager.MagnetPieceThreshold; i++) gm.AddFallingPiece(holder.AddComponent<FallingBuildingPiece>());
+        var offer = strip.MagnetPowerupCurrent;
+        Assert.NotNull(offer);
+        Assert.Same(strip.Transform, offer!.Transform.Parent);
+
+        // A second offer while the first is still on screen adds none; once it has gone, the next one shows.
+        w.Host.Run(GameManager.MagnetCooldown + 0.1f);
+        gm.AddFallingPiece(holder.AddComponent<FallingBuildingPiece>());
+        Assert.Same(offer, strip.MagnetPowerupCurrent);
+        Assert.Single(strip.Transform.Children);
+        GameObject.Destroy(offer);
+        w.Host.Run(GameManager.MagnetCooldown + 0.1f);
+        gm.AddFallingPiece(holder.AddComponent<FallingBuildingPiece>());
+        Assert.NotNull(strip.MagnetPowerupCurrent);
+        Assert.NotSame(offer, strip.MagnetPowerupCurrent);
+    }
+
+    [Fact]
+    public void TheDiagnosticsReadTheTownsStructuresAndMeasureThePiecesToTheGrinder()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.StepUntilPlayable();
+        var gm = GameManager.Instance!;
+        var structures = GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true);
+        var buildings = structures.Count(s => s.IsBuilding);
+        Assert.InRange(buildings, 1, structures.Count);
+        int Levels() => w.Logs.Lines.Count(l => l.Message.StartsWith("Wrench Level ", StringComparison.Ordinal));
+
+        gm.PrintAllWrenchLevels(onlyBuildings: true);
+        Assert.Equal(buildings, Levels());
+        gm.PrintAllWrenchLevels(onlyBuildings: false);
+        Assert.Equal(buildings + structures.Count, Levels());
+
+        gm.CalculateAllPieceDistances(onlyBuildings: false);
+        var summary = w.Logs.Lines.Last(l => l.Message.StartsWith("Average Distance", StringComparison.Ordinal)).Message;
+        var grinder = GameObject.FindObjectOfType<GrinderDropoff>()!.Transform.Position;
+        var pieces = GameObject.FindObjectsOfType<FallingBuildingPiece>(includeInactive: true).Select(p => p.Transform.Position).ToList();
+        var expected = PieceDistanceReport.Compute(pieces, truck: null, grinder: grinder);
+        Assert.Equal(expected.Summary, summary);
+        Assert.True(expected.Min > 1f, "every piece stands away from the grinder");
+    }
+
+    [Fact]
     public void WinningAdvancesTheStoredLevelAndTheNextStartCarriesIt()
     {
         using var w = new GameWorld();

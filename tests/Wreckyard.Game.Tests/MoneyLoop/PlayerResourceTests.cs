@@ -33,6 +33,28 @@ public sealed class PlayerResourceTests
     }
 
     [Fact]
+    public void The_load_meter_counts_over_every_pile_and_turns_red_when_all_are_full()
+    {
+        using var w = new MoneyLoopWorld();
+        var (load, _) = Vehicle(w, [0, 1]); // 50 and 75
+        var meter = new GameObject("Meter").AddComponent<LoadMeter>();
+        meter.text = new GameObject("Text").AddComponent<Wreckyard.Engine.UI.UiText>();
+        w.Host.Step();
+        Assert.Equal("0/125", meter.text.Text);
+
+        for (var i = 0; i < 37; i++) load.CollectPiece(MoneyLoopWorld.Piece(1f));
+        w.Host.Step();
+        Assert.Equal("37/125", meter.text.Text);
+        Assert.False(meter.ShowsFull);
+
+        for (var i = 0; i < 88; i++) load.CollectPiece(MoneyLoopWorld.Piece(1f));
+        w.Host.Step();
+        Assert.Equal("125/125", meter.text.Text);
+        Assert.True(meter.ShowsFull);
+        Assert.Equal(meter.fullColor, meter.text.Color);
+    }
+
+    [Fact]
     public void Pieces_alternate_over_two_piles_then_fill_the_second_and_the_full_event_comes_once()
     {
         using var w = new MoneyLoopWorld();

@@ -50,11 +50,12 @@ public sealed class TownMoneyLoopTests
     [Fact]
     public void Breaking_loading_grinding_and_collecting_grows_the_wallet_by_the_value_ground()
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, ThrowOnCallbackException = true });
+        using var world = new GameWorld(frame: Frame);
+        var rt = world.Runtime;
+        var host = world.Host;
         try
         {
             using var logs = Log.Capture();
-            var host = new HeadlessHost(rt, Frame);
             var grinderCredits = 0f;
             AnalyticsReports.OnResource((_, amount, item) => { if (item == CashAddUp.ItemId) grinderCredits += amount; });
             rt.Scenes.Register("Town", TownBlockScene.Build);
@@ -115,8 +116,9 @@ public sealed class TownMoneyLoopTests
 
             // To the grinder: round its north side, then into the zone in front of its mouth.
             var grinder = site.Grinder;
-            var mouth = grinder.Transform.TransformPoint(new Vector3(2.4f, 0f, 0f));
-            for (var i = 0; i < 800 && !Near(mouth + new Vector3(2f, 0f, 5f), 1f); i++) DriveToward(mouth + new Vector3(2f, 0f, 5f));
+            var way = grinder.GetComponent<DropoffApproach>()!;
+            var mouth = way.Mouth;
+            for (var i = 0; i < 800 && !Near(way.Approach, 1f); i++) DriveToward(way.Approach);
             // The bed may pick up more rubble on the way: what counts is the load at the moment it is dumped.
             for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++)
             {

@@ -53,6 +53,20 @@ public class WorldSaveTests
         Assert.EndsWith(",49,3", w.Saved);
     }
 
+    [Fact]
+    public void AClaimWithoutAnItemIsLoggedAndRecordsNothing()
+    {
+        using var folder = new TempFolder();
+        using var w = new SaveWorld(folder.StoreFile, items: 2);
+        var logs = w.Logs;
+        w.Host.Step();
+        w.Save.OnItemCollected(null, instantSave: true);
+        w.Items[1].Claim();
+        w.Host.Run(1.2f);
+        Assert.Equal("1", w.Saved);
+        Assert.Single(logs.Warnings, l => l.Contains("does not exist", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("focus lost")]
     [InlineData("focus gained")]

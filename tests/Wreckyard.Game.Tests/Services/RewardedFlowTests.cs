@@ -211,4 +211,26 @@ public class RewardedFlowTests
         w.Host.Steps(3);
         Assert.Equal(0, offer.Rewards);
     }
+
+    [Fact]
+    public void AButtonThatStartedBeforeTheAdManagerFollowsItOnceEnabledAgain()
+    {
+        using var w = new GameWorld();
+        var sdk = new FakeAdvertisingSdk { RewardedReady = true };
+        GamePlatform.Current.Ads = sdk;
+        var button = new GameObject("RewardedButton").AddComponent<RewardedADButton>();
+        w.Host.Step();
+        Assert.Equal(RewardedADButtonStatus.WaitingRewarded, button.ButtonStatus);
+
+        new GameObject("ADManager").AddComponent<ADManager>();
+        w.Host.Step();
+        button.GameObject.SetActive(false);
+        button.GameObject.SetActive(true);
+        Assert.Equal(RewardedADButtonStatus.Rewarded, button.ButtonStatus);
+
+        // From then on it listens: the video going away reaches it without another enable.
+        FakeAdvertisingSdk.OnWorker(() => sdk.SetRewardedAvailable(false));
+        w.Host.Steps(2);
+        Assert.Equal(RewardedADButtonStatus.WaitingRewarded, button.ButtonStatus);
+    }
 }

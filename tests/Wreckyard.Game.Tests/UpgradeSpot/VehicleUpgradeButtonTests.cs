@@ -45,6 +45,9 @@ public class VehicleUpgradeButtonTests
         Assert.Equal(purchaseable ? 1f : 0f, Saturation(b));
         Assert.Equal(price, b.costText!.Text);
         Assert.Same(w.Cash.TextMeshSpriteAsset, b.costText.SpriteAsset);
+        // Beside the advertisement offer the same price stands, so the player sees what to save for.
+        Assert.Equal(price, b.offerCostText!.Text);
+        Assert.Equal(adShown, b.offerCostText.GameObject.ActiveInHierarchy);
         Assert.Equal(bar, b.fillSlider!.Value, 3);
         Assert.Equal(notches, Markers(b, "Notch").Count);
         Assert.Equal(starCount, Markers(b, "StarMarker").Count);
@@ -166,5 +169,31 @@ public class VehicleUpgradeButtonTests
         Assert.Equal(0f, w.Cash.Value);
         // A tap on the interface is not a tap outside: the canvas stays.
         Assert.True(w.IsOpen);
+    }
+}
+
+public class UpgradeGainTextTests
+{
+    private static string Gain(VehicleUpgradeButton b) => b.GetComponent<UpgradeGainText>()!.text!.Text;
+
+    [Fact]
+    public void EachCardSaysWhatTheNextLevelGivesAndFollowsThePurchases()
+    {
+        using var w = new UpgradeSpotWorld(balance: 1000f);
+        w.Open();
+        Assert.Equal("0级 → 1级", Gain(w.Built.Power));
+        // The bed's own table: 50 pieces at the first level, 75 at the next.
+        Assert.Equal("50 → 75", Gain(w.Built.Capacity));
+        // Three levels blend the speed from 5 to 8: the first adds a fifth.
+        Assert.Equal("100% → 120%", Gain(w.Built.Speed));
+
+        w.Built.Capacity.OnPressed();
+        w.Host.Step();
+        Assert.Equal("75 → 95", Gain(w.Built.Capacity));
+        w.Built.Capacity.OnPressed();
+        w.Built.Capacity.OnPressed();
+        w.Host.Step();
+        Assert.True(w.Capacity.IsMaxLevel());
+        Assert.Equal("110", Gain(w.Built.Capacity));
     }
 }

@@ -210,7 +210,7 @@ public class ScriptableUpgradeTests
     [InlineData(0f, 0, new[] { 0f, 0f, 100f }, 10, 2)] // free levels inside the table are walked
     [InlineData(-50f, 0, new[] { 0f }, 10, 0)] // a debt buys nothing, not even a free level
     [InlineData(0f, 3, new[] { 0f }, 10, 10)] // a free last price reaches at least the maximum
-    [InlineData(5f, 12, new[] { 100f, 0f }, 10, 13)]
+    [InlineData(5f, 12, new[] { 100f, 0f }, 12, 13)] // at the maximum, a free last price still goes one past
     [InlineData(1e30f, 0, new[] { 100f }, 10, int.MaxValue)] // subtracting 100 no longer changes the balance
     [InlineData(float.MaxValue, 1, new[] { 1f, 1e-30f }, 10, int.MaxValue)]
     public void ReachableLevel_MatchesTheCount_AndAlwaysEnds(float balance, int level, float[] costs, int maxLevel, int expected)
