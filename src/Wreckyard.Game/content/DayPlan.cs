@@ -6,7 +6,8 @@ public sealed record DayTaskPlan(string TaskID, string Text, int Reward, bool Is
     public GameplayTask ToTask(Template display) => new()
     {
         TaskID = TaskID,
-        DisplayString = Text,
+        // In the language of the moment; the objective manager fills in the number of wrenches.
+        DisplayString = GameText.Get(Text),
         RewardValue = Reward,
         IsOptional = IsOptional,
         Type = Type,

@@ -74,7 +74,7 @@ public static class TaskCanvasBuilder
         // The next day, under the wrench counter once the day's required tasks are done.
         var next = UiFactory.CreateButton("NextDayButton", root, new Vector2(1f, 1f), new Vector2(400f, PanelHeight),
             new Vector2(-(Margin + 200f), -(BelowTopBar + PanelHeight * 0.5f)), UiSprites.Get(UiSprites.Button), Palette.BuyGreen, string.Empty, 0, Color.White);
-        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 20, 0, 100, 0), DayTexts.NextDay, 64, Color.White);
+        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 20, 0, 100, 0), DayTexts.NextDay, 64, Color.White).Localized();
         nextLabel.Bold = true;
         nextLabel.OutlineWidth = 5;
         nextLabel.OutlineColor = Palette.Outline;
@@ -89,7 +89,7 @@ public static class TaskCanvasBuilder
             new Vector2(0f, -PopUpFromTop), new Vector2(0.5f, 0.5f));
         popUp.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var caption = UiFactory.AddText(UiFactory.CreateElement("Caption", popUp.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 80f), Vector2.Zero, new Vector2(0.5f, 1f)),
-            DayTexts.TaskDone, 64, Palette.Title);
+            DayTexts.TaskDone, 64, Palette.Title).Localized();
         caption.Bold = true;
         caption.OutlineWidth = 6;
         caption.OutlineColor = Palette.Outline;
@@ -160,10 +160,10 @@ public static class TaskCanvasBuilder
         var window = UiFactory.CreateElement("Window", root, new Vector2(0.5f, 0.55f), new Vector2(860f, 720f), Vector2.Zero, new Vector2(0.5f, 0.5f));
         Card(window, Color.White);
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", window.Transform, new Vector2(0.5f, 1f), new Vector2(780f, 110f), new Vector2(0f, -44f), new Vector2(0.5f, 1f)),
-            DayTexts.LeaveBehindTitle, 62, Palette.Ink);
+            DayTexts.LeaveBehindTitle, 62, Palette.Ink).Localized();
         title.Bold = true;
         UiFactory.AddText(UiFactory.CreateElement("Body", window.Transform, new Vector2(0.5f, 1f), new Vector2(780f, 80f), new Vector2(0f, -160f), new Vector2(0.5f, 1f)),
-            DayTexts.LeaveBehindBody, 44, Palette.Ink);
+            DayTexts.LeaveBehindBody, 44, Palette.Ink).Localized();
         var value = UiFactory.AddText(UiFactory.CreateElement("Value", window.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 150f), new Vector2(0f, 40f)),
             TaskDisplay.PayoutString(0), 110, Palette.BuyGreen);
         value.Bold = true;
@@ -177,7 +177,7 @@ public static class TaskCanvasBuilder
             UiSprites.Get(UiSprites.Button), UpgradeCanvasBuilder.AdPurple, string.Empty, 0, Color.White);
         var film = UiFactory.CreateElement("Film", take.Transform, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(70f, 0f));
         UiFactory.AddImage(film, GameIcons.Get(GameIcons.Film), Color.White).RaycastTarget = false;
-        var takeLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", take.Transform, 110, 0, 20, 0), DayTexts.TakeIt, 60, Color.White);
+        var takeLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", take.Transform, 110, 0, 20, 0), DayTexts.TakeIt, 60, Color.White).Localized();
         takeLabel.Bold = true;
         takeLabel.OutlineWidth = 4;
         takeLabel.OutlineColor = Palette.Outline;
@@ -187,7 +187,7 @@ public static class TaskCanvasBuilder
         rewarded.StatusUpdated += status => takeImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
         take.OnClick += canvas.OnTakeItButtonPressed;
         var lose = UiFactory.CreateButton("LoseItButton", window.Transform, new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 90f),
-            null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#8A93A6"));
+            null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#8A93A6")).LocalizedLabel();
         lose.OnClick += canvas.OnLoseItButtonPressed;
 
         canvas.valueText = value;
@@ -221,7 +221,7 @@ public static class TaskCanvasBuilder
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         var label = UiFactory.AddText(UiFactory.CreateElement("Label", rt.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 70f), new Vector2(0f, 40f)),
-            DayTexts.Unlocked, 44, Palette.BuyGreen);
+            DayTexts.Unlocked, 44, Palette.BuyGreen).Localized();
         label.Bold = true;
         var display = rt.GameObject.AddComponent<UnlockBuildingDisplay>();
         display.displayImage = picture;
