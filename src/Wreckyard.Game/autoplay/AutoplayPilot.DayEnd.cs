@@ -17,6 +17,9 @@ public sealed partial class AutoplayPilot
     private float offerSeenAt = -1f;
     private float lastDayTapAt = -10f;
 
+    /// <summary>Whether the pilot goes on to the next day when the day is done (off: it stays in the day).</summary>
+    public bool FinishesDays { get; set; } = true;
+
     /// <summary>Taps on the next-day button.</summary>
     public int NextDayTaps { get; private set; }
     /// <summary>Answers to the leave-behind offer: taken for a video, or left.</summary>
@@ -44,7 +47,7 @@ public sealed partial class AutoplayPilot
         if (canvases.GetCanvasOfType<LeaveBehindCanvas>() is { IsOpen: true } offer) return AnswerOffer(offer, now);
         offerSeenAt = -1f;
 
-        if (tasks is not { IsDayCompleted: true })
+        if (!FinishesDays || tasks is not { IsDayCompleted: true })
         {
             dayDoneSince = -1f;
             return false;

@@ -19,7 +19,7 @@ public sealed class TownDayTests
     private static void Run(GameWorld w, float seconds) => w.Host.Steps((int)(seconds * 60f));
 
     [Fact]
-    public void The_panel_shows_the_day_and_its_tasks_and_the_wrench_task_of_a_level_without_wrenches_pays_once()
+    public void The_panel_shows_the_day_and_its_required_tasks_and_nothing_is_paid_at_the_start()
     {
         using var w = new GameWorld();
         w.StartGame();
@@ -30,17 +30,12 @@ public sealed class TownDayTests
         var panel = UICanvasManager.Instance!.GetCanvasOfType<WorldTaskCanvas>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal("天1任务", panel.dayText!.Text);
-        var texts = panel.AllTaskDisplays.Select(d => d.Task!.DisplayString).ToList();
-        Assert.Equal(["收集全部0个扳手", "拆除80%的建筑", "拆除全部建筑"], texts.Order().ToList().OrderBy(t => texts.IndexOf(t)).ToList());
-        // Required tasks stand first on the panel, the optional wrench task last.
-        Assert.Equal([false, false, true], panel.taskSpawnTransform!.Children.Select(c => c.GameObject.GetComponent<TaskDisplay>()!.Task!.IsOptional).ToList());
-
-        var cash = GameCurrencies.Current.Cash;
-        Run(w, TaskAnimations.PopUpSeconds + 1f);
-        Assert.Equal(TownDay.Plan.Wrenches.Reward, cash.Value);
+        // Required tasks only: the town has no wrenches yet, so the wrench task is not offered.
+        Assert.Equal(new[] { DayTexts.EightyPercentTask, DayTexts.OneHundredPercentTask }.Order(),
+            panel.taskSpawnTransform!.Children.Select(c => c.GameObject.GetComponent<TaskDisplay>()!.Task!.DisplayString).Order());
+        Assert.Equal(0f, GameCurrencies.Current.Cash.Value);
+        Run(w, 2f);
         Assert.Null(panel.TaskCompletedObject);
-        Run(w, 3f);
-        Assert.Equal(TownDay.Plan.Wrenches.Reward, cash.Value);
         Assert.Empty(w.Logs.Errors);
     }
 

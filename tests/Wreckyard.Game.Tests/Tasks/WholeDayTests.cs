@@ -76,7 +76,7 @@ public sealed class WholeDayTests : IDisposable
             Assert.Equal(1, wins);
             Assert.Equal(1, s.Pilot.NextDayTaps);
             var plan = TownDay.Plan;
-            Assert.Equal([plan.Wrenches.Reward, plan.EightyPercent.Reward, plan.OneHundredPercent.Reward], rewards.Order().ToArray());
+            Assert.Equal([plan.EightyPercent.Reward, plan.OneHundredPercent.Reward], rewards.Order().ToArray());
 
             var dayOne = GameManager.Instance;
             Assert.True(s.StepUntil(() => GameManager.Instance is { } gm && gm != dayOne && GameBoot.IsPlayable(s.Runtime), 60 * 60),
