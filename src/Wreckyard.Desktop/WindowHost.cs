@@ -112,11 +112,13 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
+        // Read through the engine's input (polled last frame), which keeps keys tapped quicker than a frame.
+        var input = runtime.Input;
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
         // Taken after this frame is drawn, so the picture is the one on screen when the key went down.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.GetKeyDown(Key.F12)) screenshotRequested = true;
     }
 
     private bool screenshotRequested;

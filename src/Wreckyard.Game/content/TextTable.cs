@@ -78,5 +78,12 @@ public static class TextTable
         [TestAdvertisementCanvas.RewardedHint] = "Watch the video for a reward",
         [TestAdvertisementCanvas.RewardedDone] = "Reward earned",
         [TestAdvertisementCanvas.InterstitialHint] = "Tap to close",
+        [HouseAdTexts.InterstitialKind] = "Tip",
+        [HouseAdTexts.RewardedKind] = "Watch to the end for your reward",
+        [HouseAdTexts.TipPower] = "More power knocks down taller buildings.",
+        [HouseAdTexts.TipGrinder] = "When the bed is full, unload at the grinder, then drive through the cash pile.",
+        [HouseAdTexts.TipCapacity] = "More capacity hauls more pieces per trip.",
+        [HouseAdTexts.TipSpeed] = "More speed makes every round trip quicker.",
+        [HouseAdTexts.TipPause] = "Press Esc or P to pause; set the volume and language in the settings.",
     };
 }

@@ -11,6 +11,9 @@ public static class StoreKeys
     public const string Playtime = "Playtime";
     /// <summary>The claimed items of the running day (the world save).</summary>
     public const string SaveString = "SaveString";
+    /// <summary>What the running day's world held that would still have become cash (loose pieces, loads, the
+    /// grinder's pending money, bills on the cash pile), as of the last write.</summary>
+    public const string WorldRubbleValue = "WorldRubbleValue";
 
     // The day's progress: these formats take the day (the level number).
     public const string BuildingPercentFormat = "Building_Percent_{0}";

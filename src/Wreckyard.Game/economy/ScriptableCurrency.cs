@@ -102,6 +102,15 @@ public sealed class ScriptableCurrency
         valueChanged = false;
     }
 
+    /// <summary>Puts a change still waiting for its deferred save into the store now (a write is being taken).</summary>
+    internal void PutPendingChange()
+    {
+        if (!valueChanged) return;
+        Store.SetFloat(SaveString, value);
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
+    }
+
     /// <summary>Writes the amount to the store at once, changed or not.</summary>
     public void Save()
     {
