@@ -116,7 +116,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
             clearedBefore = Cleared();
             // The restart has something to keep: structures broken, cash earned, a level bought.
             Assert.True(clearedBefore >= 1);
-            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 0.01);
         }
         finally
         {

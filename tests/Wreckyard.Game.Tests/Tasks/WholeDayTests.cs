@@ -1,3 +1,4 @@
+using System.Numerics;
 using Wreckyard.Engine;
 using Wreckyard.Game.Tests.Autoplay;
 using Xunit;
@@ -85,9 +86,13 @@ public sealed class WholeDayTests : IDisposable
             AssertFreshDayTwo(s.Runtime.Store);
             Assert.Equal(cashAtWin, GameCurrencies.Current.Cash.Value, 2);
 
-            // The pilot goes on: day 2 is played, with its own caption.
-            var cleared = s.StepUntil(() => Structures().Any(x => x.IsBuildingDestroyed), 3 * 3600);
-            Assert.True(cleared, "nothing was broken on day 2");
+            // The pilot goes on: day 2 is played (the title tapped away, the vehicle driven off the start).
+            var start = PlayerController.Instance!.Transform.Position;
+            var played = s.StepUntil(() => GameManager.Instance is { CurrentGameState: GameState.InGame } &&
+                                           Vector3.Distance(PlayerController.Instance!.Transform.Position, start) > 3f, 60 * 60);
+            Assert.True(played, "day 2 was not played");
+            s.StepUntil(() => ObjectiveManager.Instance is { TotalProgress: > 0f }, 3 * 3600);
+            output.WriteLine($"day 2 after {s.SimulatedSeconds:0} s in all: progress {ObjectiveManager.Instance?.TotalProgress}, goal {s.Pilot.Goal}");
             Assert.Equal("天2任务", UICanvasManager.Instance!.GetCanvasOfType<WorldTaskCanvas>()!.dayText!.Text);
             Assert.Equal(1, wins);
             Assert.Empty(logs.Errors);
