@@ -23,7 +23,7 @@ internal sealed class CommandLine
         new("--data-dir", "DIR", "keep saves and logs in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDir = v)),
         new("--seed", "N", "seed the random generator so runs repeat",
             (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? Set(() => o.Seed = s) : "--seed needs an integer"),
-        new("--size", "WxH", "window size in pixels (default 540x960)", ApplySize),
+        new("--size", "WxH", "window size in pixels (default: the last size, else 540x960 fitted to the screen)", ApplySize),
         Switch("--fullscreen", "start fullscreen (F11 or Alt+Enter toggles)", o => o.Fullscreen = true),
         new("--scene", "NAME", "start in a built-in scene instead of the game (see the list below)", (o, v) => Set(() => o.Scene = v)),
         new("--lang", "LANG", "en or zh: the language of the game's texts (default: the setting, else the system's)",

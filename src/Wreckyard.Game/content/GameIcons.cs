@@ -38,6 +38,11 @@ public static class GameIcons
         RoundedRect(20, 26, 88, 94, 10, Ink.Outline), RoundedRect(27, 33, 74, 80, 6, Color.FromHex("#FF7B6B")), RoundedRect(27, 33, 74, 14, 6, Color.FromHex("#D9574A")),
         RoundedRect(37, 54, 20, 18, 3, Color.FromHex("#34506B")), RoundedRect(71, 54, 20, 18, 3, Color.FromHex("#34506B")),
         RoundedRect(37, 80, 20, 18, 3, Color.FromHex("#34506B")), RoundedRect(71, 80, 20, 18, 3, Color.FromHex("#34506B"))]);
+    // A horseshoe magnet: a red U with steel tips.
+    public static readonly string Magnet = Icon("Magnet", [
+        Capsule(36, 22, 36, 84, 20, Ink.Outline), Capsule(92, 22, 92, 84, 20, Ink.Outline), Capsule(36, 84, 92, 84, 20, Ink.Outline),
+        Capsule(36, 22, 36, 84, 14, Color.FromHex("#FF5A4E")), Capsule(92, 22, 92, 84, 14, Color.FromHex("#FF5A4E")), Capsule(36, 84, 92, 84, 14, Color.FromHex("#FF5A4E")),
+        Capsule(36, 18, 36, 34, 14, Ink.Steel), Capsule(92, 18, 92, 34, 14, Ink.Steel)]);
 
     // Filled by the lines above as the class initializes, in their order (no initializer here, so nothing resets it).
     private static List<IconRecipe>? recipes;
