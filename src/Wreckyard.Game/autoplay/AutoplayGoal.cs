@@ -17,4 +17,8 @@ public enum AutoplayGoal
     Unstick,
     /// <summary>A bonus chest's pick canvas is open: take a free choice, or close it.</summary>
     PickPowerup,
+    /// <summary>The day's required tasks are done and nothing is left to do: on to the next day.</summary>
+    FinishDay,
+    /// <summary>Answering the leave-behind offer (the video when one is ready, else leaving the pieces).</summary>
+    AnswerOffer,
 }

@@ -115,6 +115,7 @@ public sealed partial class AutoplayPilot
             return;
         }
         if (HandlePickCanvas(now)) return;
+        if (HandleDayEnd(now, screenWidth, screenHeight)) return;
         if (HandleUpgradeCanvas(now, screenWidth, screenHeight)) return;
         if (now < unstickUntil)
         {
@@ -124,6 +125,7 @@ public sealed partial class AutoplayPilot
         }
 
         var target = ChooseTarget(vehicle, manager, now, out var throttle);
+        NoteIdle(now);
         if (target is not { } point)
         {
             Finger.Release();

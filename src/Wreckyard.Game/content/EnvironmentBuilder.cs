@@ -4,8 +4,8 @@ namespace Wreckyard.Game;
 /// Builds an environment scene from its <see cref="EnvironmentDefinition"/>. The one place that owns the order of
 /// construction: light and ground, the title camera, the managers (pools in place before anything wakes), the
 /// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, the bonus
-/// chests, and last the
-/// world save and head-up display, which read everything built before them.
+/// chests, the day (its tasks and their screens, the zone-unlock walls), and last the world save and head-up
+/// display, which read everything built before them.
 /// </summary>
 public static class EnvironmentBuilder
 {
@@ -38,6 +38,8 @@ public static class EnvironmentBuilder
         UpgradeSpotContent.Build(env.UpgradePad);
         MoneyLoopContent.Build(env);
         ChestContent.Build(env.Chests);
+        // After the structures and the vehicle: the objective manager counts what stands.
+        DayContent.Build(env.Day, env.VehicleStart);
         ReportNotYetBuilt(env);
         // Last: the save lists every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);
