@@ -189,12 +189,12 @@ public static class GameSounds
     // Three quick rising notes and a held major chord over them.
     private static AudioClip BuildStarFanfare()
     {
-        var b = new float[SoundSynth.Frames(1.3)];
+        var b = new float[SoundSynth.Frames(0.95)];
         double[] run = { 392.0, 523.25, 659.25 };
         for (var k = 0; k < run.Length; k++)
-            SoundSynth.AddTone(b, k * 0.11, 0.16, run[k], run[k], 0.8f, 0.004, 0.06, harmonics: 4, harmonicFalloff: 0.45f);
+            SoundSynth.AddTone(b, k * 0.09, 0.14, run[k], run[k], 0.8f, 0.004, 0.06, harmonics: 4, harmonicFalloff: 0.45f);
         foreach (var note in new[] { 523.25, 659.25, 783.99, 1046.5 })
-            SoundSynth.AddTone(b, 0.33, 0.95, note, note, 0.7f, 0.01, 0.5, harmonics: 4, harmonicFalloff: 0.4f);
+            SoundSynth.AddTone(b, 0.27, 0.66, note, note, 0.7f, 0.01, 0.4, harmonics: 4, harmonicFalloff: 0.4f);
         return SoundSynth.Clip("StarFanfare", SoundSynth.Normalize(b, 0.55f));
     }
 
