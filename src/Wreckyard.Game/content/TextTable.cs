@@ -26,6 +26,12 @@ public static class TextTable
         [HudTexts.LoadFull] = "Full!",
         [HudTexts.LoadFullHint] = "Unload at the grinder",
         [HudTexts.BuildingCleared] = "Cleared!",
+        [LockTexts.TooHard] = "Too hard!",
+        [SpotTexts.Upgrade] = "Upgrade",
+        [SpotTexts.Grinder] = "Grinder",
+        [SpotTexts.Intake] = "Unload here",
+        [SpotTexts.Cash] = "Cash",
+        [SpotTexts.Magnet] = "Magnet",
         [HudTexts.Resume] = "Resume",
         [HudTexts.Language] = "Language",
         [HudTexts.TextSize] = "Text size",
@@ -60,6 +66,16 @@ public static class TextTable
 
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
+        [DayTexts.WrenchTask] = "Collect all $WRENCH_VALUE wrenches",
+        [DayTexts.EightyPercentTask] = "Clear 80% of the buildings",
+        [DayTexts.OneHundredPercentTask] = "Clear every building",
+        [DayTexts.TaskDone] = "Task done!",
+        [DayTexts.NextDay] = "Next day",
+        [DayTexts.LeaveBehindTitle] = "Rubble left behind",
+        [DayTexts.LeaveBehindBody] = "Watch a video to cash it all in",
+        [DayTexts.TakeIt] = "Take it",
+        [DayTexts.LoseIt] = "Leave it",
+        [DayTexts.Unlocked] = "Unlocked!",
 
         // Local advertising.
         [TestAdvertisementCanvas.Title] = "TEST AD",
@@ -68,5 +84,12 @@ public static class TextTable
         [TestAdvertisementCanvas.RewardedHint] = "Watch the video for a reward",
         [TestAdvertisementCanvas.RewardedDone] = "Reward earned",
         [TestAdvertisementCanvas.InterstitialHint] = "Tap to close",
+        [HouseAdTexts.InterstitialKind] = "Tip",
+        [HouseAdTexts.RewardedKind] = "Watch to the end for your reward",
+        [HouseAdTexts.TipPower] = "More power knocks down taller buildings.",
+        [HouseAdTexts.TipGrinder] = "When the bed is full, unload at the grinder, then drive through the cash pile.",
+        [HouseAdTexts.TipCapacity] = "More capacity hauls more pieces per trip.",
+        [HouseAdTexts.TipSpeed] = "More speed makes every round trip quicker.",
+        [HouseAdTexts.TipPause] = "Press Esc or P to pause; set the volume and language in the settings.",
     };
 }
