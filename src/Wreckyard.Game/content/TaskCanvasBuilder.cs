@@ -3,16 +3,16 @@ using Wreckyard.Engine.UI;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// The day's screens on the 1080 x 1920 reference canvas: the task panel under the cash counter (caption, progress
-/// bar, the list that opens from it), the next-day button under the wrench counter, the completion pop-up in the
-/// upper middle, the leave-behind offer, and the unlocked-structure pop-ups. Everything sits in the top fifth of
-/// the screen, clear of the vehicle in the lower third.
+/// The day's screens on the 1080 x 1920 reference canvas: the task panel (caption, progress bar, the list that
+/// opens from it) under the cash counter and the load meter, the next-day button on the right beside it, the
+/// completion pop-up in the upper middle, the leave-behind offer, and the unlocked-structure pop-ups. Everything
+/// of play sits in the top quarter of the screen, clear of the vehicle in the lower third.
 /// </summary>
 public static class TaskCanvasBuilder
 {
     public const float Margin = HudCanvasBuilder.Margin;
-    /// <summary>Top of the task panel: below the counters of the top bar.</summary>
-    public const float BelowTopBar = HudCanvasBuilder.Margin + HudCanvasBuilder.CounterHeight + 24f;
+    /// <summary>Top of the task panel: below the cash counter and the load meter under it (88 high, 22 below it).</summary>
+    public const float BelowTopBar = HudCanvasBuilder.Margin + HudCanvasBuilder.CounterHeight + 22f + 88f + 18f;
     public const float PanelWidth = 440f;
     public const float PanelHeight = 168f;
     public const float RowWidth = 640f;
@@ -74,13 +74,10 @@ public static class TaskCanvasBuilder
         // The next day, under the wrench counter once the day's required tasks are done.
         var next = UiFactory.CreateButton("NextDayButton", root, new Vector2(1f, 1f), new Vector2(400f, PanelHeight),
             new Vector2(-(Margin + 200f), -(BelowTopBar + PanelHeight * 0.5f)), UiSprites.Get(UiSprites.Button), Palette.BuyGreen, string.Empty, 0, Color.White);
-        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 20, 0, 100, 0), DayTexts.NextDay, 64, Color.White).Localized();
+        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 16, 0, 16, 0), DayTexts.NextDay, 64, Color.White).Localized();
         nextLabel.Bold = true;
         nextLabel.OutlineWidth = 5;
         nextLabel.OutlineColor = Palette.Outline;
-        var arrow = UiFactory.CreateElement("Arrow", next.Transform, new Vector2(1f, 0.5f), new Vector2(76f, 76f), new Vector2(-60f, 0f));
-        arrow.Transform.LocalRotation = Rotations.Euler(0f, 0f, -90f);
-        UiFactory.AddImage(arrow, GameIcons.Get(GameIcons.Arrow), Color.White).RaycastTarget = false;
         next.OnClick += canvas.OnNextDayButtonPressed;
         next.GameObject.SetActive(false);
 
