@@ -17,7 +17,7 @@ public static class TaskCanvasBuilder
     public const float PanelHeight = 168f;
     public const float RowWidth = 640f;
     public const float RowHeight = 116f;
-    public const float PopUpFromTop = 560f;
+    public const float PopUpFromTop = 500f;
 
     public static readonly Color TickPending = Color.FromHex("#C9CED8");
     public static readonly Color RowColor = Color.FromHex("#F4F6FA");
@@ -37,9 +37,9 @@ public static class TaskCanvasBuilder
         // The closed panel: the day, the bar and its two markers; a tap opens the list.
         var panel = UiFactory.CreateElement("TaskButton", root, new Vector2(0f, 1f), new Vector2(PanelWidth, PanelHeight),
             new Vector2(Margin, -BelowTopBar), new Vector2(0f, 1f));
-        Card(panel, Color.White);
+        var panelCard = Card(panel, Color.White);
         var open = panel.GameObject.AddComponent<Button>();
-        open.TargetGraphic = panel.GetComponent<Image>();
+        open.TargetGraphic = panelCard;
         open.OnClick += canvas.OnOpenButtonPressed;
         var day = UiFactory.AddText(UiFactory.CreateElement("Day", panel.Transform, new Vector2(0f, 1f), new Vector2(330f, 70f), new Vector2(26f, -16f), new Vector2(0f, 1f)),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, WorldTaskCanvas.DayFormat, 1), 50, Palette.Ink, TextAlignment.MiddleLeft);
@@ -85,12 +85,12 @@ public static class TaskCanvasBuilder
         var popUp = UiFactory.CreateElement("CompletedPopup", root, new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight + 80f),
             new Vector2(0f, -PopUpFromTop), new Vector2(0.5f, 0.5f));
         popUp.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var caption = UiFactory.AddText(UiFactory.CreateElement("Caption", popUp.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 80f), Vector2.Zero, new Vector2(0.5f, 1f)),
+        var caption = UiFactory.AddText(UiFactory.CreateElement("Caption", popUp.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 80f), new Vector2(0f, 16f), new Vector2(0.5f, 1f)),
             DayTexts.TaskDone, 64, Palette.Title).Localized();
         caption.Bold = true;
         caption.OutlineWidth = 6;
         caption.OutlineColor = Palette.Outline;
-        var slot = UiFactory.CreateElement("Slot", popUp.Transform, new Vector2(0.5f, 0f), new Vector2(RowWidth, RowHeight), new Vector2(0f, RowHeight * 0.5f));
+        var slot = UiFactory.CreateElement("Slot", popUp.Transform, new Vector2(0.5f, 0f), new Vector2(RowWidth, RowHeight), Vector2.Zero, new Vector2(0.5f, 0f));
         popUp.GameObject.SetActive(false);
 
         canvas.taskSpawnTransform = rows.Transform;
@@ -228,11 +228,11 @@ public static class TaskCanvasBuilder
         return rt.GameObject;
     }
 
-    /// <summary>A rounded white card with a soft shadow.</summary>
+    /// <summary>A rounded card with a soft shadow: the shadow first, the card over it (children draw after their parent).</summary>
     private static Image Card(RectTransform rt, Color color)
     {
         UiFactory.AddImage(UiFactory.CreateStretched("Shadow", rt.Transform, -8, -16, -8, 2), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced).RaycastTarget = false;
-        var image = UiFactory.AddImage(rt, UiSprites.Get(UiSprites.Panel), color, ImageType.Sliced);
-        return image;
+        var back = UiFactory.CreateStretched("Back", rt.Transform);
+        return UiFactory.AddImage(back, UiSprites.Get(UiSprites.Panel), color, ImageType.Sliced);
     }
 }
