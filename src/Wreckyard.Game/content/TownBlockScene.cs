@@ -35,6 +35,8 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it.
         UpgradePad = new Vector3(9f, 0f, 1f),
+        Wrenches = TownClaimables.Wrenches,
+        Explodables = TownClaimables.Explodables,
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);
