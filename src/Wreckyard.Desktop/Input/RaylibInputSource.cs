@@ -16,6 +16,10 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly int[] ids = new int[MaxTouches];
     private readonly Vector2[] positions = new Vector2[MaxTouches];
     private int lastCount;
+    // Keys pressed and released between two polls (a quick tap, or a synthesised key): raylib's queue of pressed
+    // keys still has them, so they are reported held for one frame.
+    private readonly bool[] tapped = new bool[(int)Key.Count];
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverseMap();
 
     public void Poll(InputSnapshot s)
     {
@@ -28,12 +32,22 @@ internal sealed class RaylibInputSource : IInputSource
         s.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
 
         var map = KeyMap.ToRaylib;
-        for (var k = 1; k < (int)Key.Count; k++) s.KeysHeld[k] = Raylib.IsKeyDown(map[k]);
+        Array.Clear(tapped);
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if (FromRaylib.TryGetValue((KeyboardKey)pressed, out var key)) tapped[(int)key] = true;
+        }
+        for (var k = 1; k < (int)Key.Count; k++) s.KeysHeld[k] = Raylib.IsKeyDown(map[k]) || tapped[k];
 
         s.GamepadConnected = Raylib.IsGamepadAvailable(0);
         s.GamepadLeftStick = s.GamepadConnected
             ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
+        var buttons = s.GamepadButtonsHeld;
+        for (var b = 1; b < (int)Engine.GamepadButton.Count; b++)
+        {
+            buttons[b] = s.GamepadConnected && Raylib.IsGamepadButtonDown(0, ButtonMap[b]);
+        }
 
         // raylib on the desktop reports the held mouse as one touch; real touch screens report their fingers.
         var count = Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
@@ -58,6 +72,31 @@ internal sealed class RaylibInputSource : IInputSource
             }
             EmitTouches(s, n);
         }
+    }
+
+    private static readonly Raylib_cs.GamepadButton[] ButtonMap = BuildButtonMap();
+
+    private static Dictionary<KeyboardKey, Key> BuildReverseMap()
+    {
+        var reverse = new Dictionary<KeyboardKey, Key>();
+        for (var k = 1; k < (int)Key.Count; k++) reverse[KeyMap.ToRaylib[k]] = (Key)k;
+        return reverse;
+    }
+
+    private static Raylib_cs.GamepadButton[] BuildButtonMap()
+    {
+        var map = new Raylib_cs.GamepadButton[(int)Engine.GamepadButton.Count];
+        map[(int)Engine.GamepadButton.A] = Raylib_cs.GamepadButton.RightFaceDown;
+        map[(int)Engine.GamepadButton.B] = Raylib_cs.GamepadButton.RightFaceRight;
+        map[(int)Engine.GamepadButton.X] = Raylib_cs.GamepadButton.RightFaceLeft;
+        map[(int)Engine.GamepadButton.Y] = Raylib_cs.GamepadButton.RightFaceUp;
+        map[(int)Engine.GamepadButton.Start] = Raylib_cs.GamepadButton.MiddleRight;
+        map[(int)Engine.GamepadButton.Back] = Raylib_cs.GamepadButton.MiddleLeft;
+        map[(int)Engine.GamepadButton.DpadUp] = Raylib_cs.GamepadButton.LeftFaceUp;
+        map[(int)Engine.GamepadButton.DpadDown] = Raylib_cs.GamepadButton.LeftFaceDown;
+        map[(int)Engine.GamepadButton.DpadLeft] = Raylib_cs.GamepadButton.LeftFaceLeft;
+        map[(int)Engine.GamepadButton.DpadRight] = Raylib_cs.GamepadButton.LeftFaceRight;
+        return map;
     }
 
     private void EmitTouches(InputSnapshot s, int count)

@@ -98,6 +98,20 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
                 }
             }
         }
+        DrawFocus(ui.Navigation);
+    }
+
+    /// <summary>A thick gold ring (dark-edged, so it reads on white and on grass) round the keyboard's focus.</summary>
+    private void DrawFocus(UiNavigation navigation)
+    {
+        if (!navigation.ShowFocus || navigation.Focused?.TargetGraphic is not { } g) return;
+        var r = g.DrawRect;
+        var grow = MathF.Max(6f, g.ScreenScale * 10f);
+        var thick = MathF.Max(3f, g.ScreenScale * 8f);
+        var outer = ToRl(new UiRect(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow));
+        var roundness = MathF.Min(0.5f, 40f * g.ScreenScale / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick + 3f, new RlColor(20, 24, 40, 255));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick, new RlColor(255, 200, 40, 255));
     }
 
     // ---- Images ------------------------------------------------------------------------------------------
@@ -277,7 +291,7 @@ public sealed class UiRenderer : IScreenOverlay, IDisposable
         var local = text.RectTransform.Rect;
         var origin = text.DrawRect;
         var alpha = text.EffectiveAlpha;
-        var size = text.FontSize * scale;
+        var size = text.EffectiveFontSize * scale;
         var body = text.DrawColor;
         if (text.ShadowOffset != Vector2.Zero)
             DrawGlyphs(layout, local, origin, scale, size, text.ShadowOffset * scale, text.ShadowColor with { A = text.ShadowColor.A * alpha }, true, text.Bold);

@@ -5,6 +5,8 @@ namespace Wreckyard.Engine;
 /// one on an inactive object, cannot play, and disabling a source stops it. Play state and time are tracked
 /// without a device; a non-looping clip ends by itself once its length, divided by the pitch, has passed.
 /// </summary>
+public enum AudioGroup { Effects, Music }
+
 public sealed class AudioSource : Component
 {
     public const float MinPitch = 0.01f;
@@ -116,7 +118,16 @@ public sealed class AudioSource : Component
     public int OneShotCount => oneShotCount;
 
     internal bool HasSound => mainPlaying || oneShotCount > 0;
-    private float EffectiveVolume => mute ? 0f : volume;
+    private float EffectiveVolume => mute ? 0f : volume * AudioSystem.Current.GroupVolume(Group);
+
+    /// <summary>Which of the player's volumes applies: effects (the default) or music.</summary>
+    public AudioGroup Group { get; set; }
+
+    /// <summary>Sends the volume again after a group volume changed.</summary>
+    internal void RefreshVolume()
+    {
+        if (HasSound) Out.SetVolume(SourceId, EffectiveVolume);
+    }
     private static IAudioOutput Out => AudioSystem.Current.Output;
 
     /// <summary>Starts the main clip from its beginning (also after a pause).</summary>

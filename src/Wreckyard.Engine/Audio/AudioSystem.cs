@@ -52,6 +52,24 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    private float effectsVolume = 1f;
+    private float musicVolume = 1f;
+
+    /// <summary>The player's volume of a group, 0..1 (under <see cref="MasterVolume"/>).</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? musicVolume : effectsVolume;
+
+    /// <summary>Sets a group's volume; what is playing in the group follows at once.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        var v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        if (group == AudioGroup.Music) musicVolume = v;
+        else effectsVolume = v;
+        foreach (var source in active)
+        {
+            if (source.Group == group) source.RefreshVolume();
+        }
+    }
+
     /// <summary>Sources currently playing something (main clip or one-shots), paused ones included.</summary>
     public int ActiveSourceCount => active.Count;
 

@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly InputSnapshot now = new();
     private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly bool[] buttonsBefore = new bool[(int)GamepadButton.Count];
     private bool pointerBefore;
 
     /// <summary>Where input comes from; null reports no input.</summary>
@@ -29,12 +30,15 @@ public sealed class InputState
     public bool GetKey(Key key) => now.KeysHeld[(int)key];
     public bool GetKeyDown(Key key) => now.KeysHeld[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => !now.KeysHeld[(int)key] && keysBefore[(int)key];
+    public bool GetGamepadButton(GamepadButton button) => now.GamepadButtonsHeld[(int)button];
+    public bool GetGamepadButtonDown(GamepadButton button) => now.GamepadButtonsHeld[(int)button] && !buttonsBefore[(int)button];
 
     internal void BeginFrame(long frame)
     {
         Frame = frame;
         pointerBefore = now.PointerHeld;
         Array.Copy(now.KeysHeld, keysBefore, keysBefore.Length);
+        Array.Copy(now.GamepadButtonsHeld, buttonsBefore, buttonsBefore.Length);
         now.Touches.Clear();
         Source?.Poll(now);
         PointerDown = now.PointerHeld && !pointerBefore;
@@ -71,6 +75,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void Release() => PointerHeld = false;
     public void SetKey(Key key, bool held) => state.KeysHeld[(int)key] = held;
     public void SetGamepadStick(Vector2 stick) => state.GamepadLeftStick = stick;
+    public void SetGamepadButton(GamepadButton button, bool held) => state.GamepadButtonsHeld[(int)button] = held;
 
     /// <summary>Queues a change applied at the start of a later frame, one per frame in order.</summary>
     public void Enqueue(Action<ScriptedInputSource> change) => perFrame.Enqueue(change);

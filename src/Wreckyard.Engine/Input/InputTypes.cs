@@ -19,6 +19,16 @@ public enum Key
     Count,
 }
 
+/// <summary>Gamepad buttons by position (A is the bottom face button, B the right one).</summary>
+public enum GamepadButton
+{
+    None = 0,
+    A, B, X, Y,
+    Start, Back,
+    DpadUp, DpadDown, DpadLeft, DpadRight,
+    Count,
+}
+
 /// <summary>What an input source reports for one frame.</summary>
 public sealed class InputSnapshot
 {
@@ -31,6 +41,7 @@ public sealed class InputSnapshot
     public int ScreenHeight { get; set; } = 1920;
     public Vector2 GamepadLeftStick { get; set; }
     public bool GamepadConnected { get; set; }
+    public bool[] GamepadButtonsHeld { get; } = new bool[(int)GamepadButton.Count];
 
     internal void CopyFrom(InputSnapshot other)
     {
@@ -43,6 +54,7 @@ public sealed class InputSnapshot
         ScreenHeight = other.ScreenHeight;
         GamepadLeftStick = other.GamepadLeftStick;
         GamepadConnected = other.GamepadConnected;
+        Array.Copy(other.GamepadButtonsHeld, GamepadButtonsHeld, GamepadButtonsHeld.Length);
     }
 }
 

@@ -29,6 +29,7 @@ public sealed class KeyValueStore
     private Task pending = Task.CompletedTask;
     private (byte[] Bytes, long Sequence)? queued;
     private bool draining;
+    private bool raisingSnapshot;
     private bool backgroundFailed;
     private volatile string? saveFailure;
 
@@ -49,6 +50,12 @@ public sealed class KeyValueStore
 
     /// <summary>Set when the file on disk must be left alone for the whole run: nothing is written.</summary>
     public string? BlockedReason { get; private set; }
+
+    /// <summary>
+    /// Raised on the saving (main) thread just before every snapshot is taken, so owners of deferred values put
+    /// them in first: each write then holds the state of one moment, whichever save triggered it.
+    /// </summary>
+    public event Action? Snapshotting;
 
     /// <summary>Extra time every sync takes (tests and the kill harness, to widen the window of a write).</summary>
     public TimeSpan SyncDelay { get; set; }
@@ -105,6 +112,7 @@ public sealed class KeyValueStore
     public bool Save()
     {
         WaitForPendingWrite();
+        RaiseSnapshotting();
         if (FilePath is null || !dirty || BlockedReason is not null) return BlockedReason is null;
         var bytes = Serialize();
         var sequence = ++snapshots;
@@ -123,6 +131,7 @@ public sealed class KeyValueStore
     public void SaveInBackground()
     {
         TakeBackgroundFailure();
+        RaiseSnapshotting();
         if (FilePath is null || !dirty || BlockedReason is not null) return;
         var snapshot = (Serialize(), ++snapshots);
         dirty = false;
@@ -169,6 +178,25 @@ public sealed class KeyValueStore
             task.Wait();
         }
         TakeBackgroundFailure();
+    }
+
+    private void RaiseSnapshotting()
+    {
+        if (raisingSnapshot || Snapshotting is null || FilePath is null) return;
+        raisingSnapshot = true;
+        try
+        {
+            Snapshotting();
+        }
+        catch (Exception ex)
+        {
+            // A listener's fault must not cost the save itself.
+            Log.Error($"Preparing the save failed: {ex}");
+        }
+        finally
+        {
+            raisingSnapshot = false;
+        }
     }
 
     private void TakeBackgroundFailure()

@@ -27,6 +27,10 @@ public abstract class Selectable : Component
     public Color DisabledColor { get; set; } = new(0.7f, 0.7f, 0.7f, 0.75f);
     /// <summary>Drawn size while held, as a fraction of the normal size.</summary>
     public float PressedScale { get; set; } = 0.92f;
+    /// <summary>Takes the keyboard and gamepad focus when nothing has it (the first button of a dialog).</summary>
+    public bool DefaultFocus { get; set; }
+    /// <summary>Keys and gamepad may move the focus here (off for hit areas that only catch the pointer).</summary>
+    public bool Navigable { get; set; } = true;
 
     public bool IsPressed { get; internal set; }
     /// <summary>While pressed: the pointer is still over this element.</summary>

@@ -20,6 +20,7 @@ public sealed class UiSystem : IFrameSystem
     {
         this.runtime = runtime;
         Events = new EventSystem(this);
+        Navigation = new UiNavigation(this);
         runtime.AddSystem(FramePhase.AfterLateUpdate, new LatePass(this));
     }
 
@@ -33,9 +34,13 @@ public sealed class UiSystem : IFrameSystem
     public static UiSystem Current => For(Runtime.Current);
 
     public EventSystem Events { get; }
+    /// <summary>Keyboard and gamepad focus over the same elements the pointer reaches.</summary>
+    public UiNavigation Navigation { get; }
     public IFontMetrics FontMetrics { get; set; } = HeadlessFontMetrics.Instance;
     /// <summary>Main-camera projection for world-space canvases; without one they are neither drawn nor hit.</summary>
     public IScreenProjector? Projector { get; set; }
+    /// <summary>Multiplies every text's size (the player's text-size setting); 1 is the designed size.</summary>
+    public float TextScale { get; set; } = 1f;
     public int ScreenWidth { get; private set; } = 1080;
     public int ScreenHeight { get; private set; } = 1920;
     /// <summary>Active canvases back to front: world-space ones first, then overlays by sort order.</summary>
@@ -65,6 +70,7 @@ public sealed class UiSystem : IFrameSystem
     {
         UpdateLayout(runtime.Input.ScreenWidth, runtime.Input.ScreenHeight);
         Events.Process(runtime.Input);
+        Navigation.Process(runtime.Input);
     }
 
     /// <summary>World point to screen pixels with <see cref="Projector"/>; false without one or behind the camera.</summary>

@@ -12,6 +12,7 @@ public sealed class UiText : Graphic
     private bool dirty = true;
     private Rect builtRect;
     private IFontMetrics? builtMetrics;
+    private float builtScale = 1f;
     private string text = "";
     private float fontSize = 48f;
     private float lineSpacing = 1f;
@@ -24,6 +25,8 @@ public sealed class UiText : Graphic
 
     public string Text { get => text; set => Set(ref text, value ?? ""); }
     public float FontSize { get => fontSize; set => Set(ref fontSize, value); }
+    /// <summary>The size drawn: <see cref="FontSize"/> times the player's text size (<see cref="UiSystem.TextScale"/>).</summary>
+    public float EffectiveFontSize => fontSize * UiSystem.For(Runtime.Current).TextScale;
     /// <summary>Multiplier of the font's line height.</summary>
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
     public TextAlignment Alignment { get => alignment; set => Set(ref alignment, value); }
@@ -43,13 +46,15 @@ public sealed class UiText : Graphic
     /// <summary>The text laid out in the element's current rectangle (rebuilt only when something changed).</summary>
     public TextLayout GetLayout()
     {
-        var metrics = UiSystem.For(Runtime.Current).FontMetrics;
+        var ui = UiSystem.For(Runtime.Current);
+        var metrics = ui.FontMetrics;
         var rect = RectTransform.Rect;
-        if (dirty || builtRect != rect || !ReferenceEquals(builtMetrics, metrics))
+        if (dirty || builtRect != rect || !ReferenceEquals(builtMetrics, metrics) || builtScale != ui.TextScale)
         {
-            layout.Build(text, richText, fontSize, lineSpacing, rect, alignment, wordWrap, metrics, spriteAsset);
+            layout.Build(text, richText, fontSize * ui.TextScale, lineSpacing, rect, alignment, wordWrap, metrics, spriteAsset);
             builtRect = rect;
             builtMetrics = metrics;
+            builtScale = ui.TextScale;
             dirty = false;
         }
         return layout;

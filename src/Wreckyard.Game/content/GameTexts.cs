@@ -8,4 +8,5 @@ public static class GameTexts
     public const string DriveHint = "按住拖动驾驶";
     public const string SoundOn = "声音：开";
     public const string SoundOff = "声音：关";
+    public const string KeyboardHint = "键盘：方向键驾驶，Enter 开始，Esc 暂停";
 }

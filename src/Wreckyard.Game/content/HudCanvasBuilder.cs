@@ -15,10 +15,7 @@ public static class HudCanvasBuilder
     public const float GearSize = 132f;
 
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.28f);
-    private static readonly Color ToggleOff = Color.FromHex("#B9BEC8");
-    private static readonly Color LinkBlue = Color.FromHex("#4A7BD0");
     private static readonly Color Sparkle = Color.FromHex("#FFE48A");
-    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f, 0.55f);
 
     /// <summary>Builds the three canvases, lists the notice with the manager and hands it the two references.</summary>
@@ -163,29 +160,7 @@ public static class HudCanvasBuilder
         backdropButton.PressedScale = 1f;
         backdropButton.OnClick += settings.ToggleSettings;
 
-        var window = UiFactory.CreateElement("Window", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(820, 1060), Vector2.Zero, new Vector2(0.5f, 0.5f));
-        UiFactory.AddImage(UiFactory.CreateStretched("Shadow", window.Transform, -10, -22, -10, 4), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced).RaycastTarget = false;
-        UiFactory.AddImage(UiFactory.CreateStretched("Back", window.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
-        var title = UiFactory.AddText(UiFactory.CreateElement("Title", window.Transform, new Vector2(0.5f, 1f), new Vector2(600, 130), new Vector2(0, -40), new Vector2(0.5f, 1f)),
-            HudTexts.SettingsTitle, 78, Palette.Ink);
-        title.Bold = true;
-        var paused = UiFactory.AddText(UiFactory.CreateElement("Paused", window.Transform, new Vector2(0.5f, 1f), new Vector2(600, 60), new Vector2(0, -160), new Vector2(0.5f, 1f)),
-            HudTexts.Paused, 40, ToggleOff);
-        paused.Bold = true;
-
-        var close = UiFactory.CreateButton("CloseButton", window.Transform, new Vector2(1f, 1f), new Vector2(100, 100), new Vector2(-70, -70),
-            UiSprites.Get(UiSprites.Circle), Color.FromHex("#FF7B6B"), HudTexts.Close, 64, Color.White);
-        close.GetComponentInChildren<UiText>()!.Bold = true;
-        close.OnClick += settings.ToggleSettings;
-
-        float y = 180f;
-        (constant.volumeToggle, constant.volumeOnImage, constant.volumeOffImage) = SettingRow("Sound", window.Transform, HudTexts.Sound, y, constant.OnVolumeToggleChanged);
-        (constant.musicToggle, constant.musicOnImage, constant.musicOffImage) = SettingRow("Music", window.Transform, HudTexts.Music, y -= 160f, constant.OnMusicToggleChanged);
-        (constant.movementToggle, constant.movementOnImage, constant.movementOffImage) = SettingRow("Movement", window.Transform, HudTexts.Movement, y -= 160f, constant.OnMovementToggleChanged);
-        (constant.hapticToggle, constant.hapticOnImage, constant.hapticOffImage) = SettingRow("Vibration", window.Transform, HudTexts.Vibration, y -= 160f, constant.OnHapticToggleChanged);
-
-        Link("TermsOfService", window.Transform, HudTexts.TermsOfService, -190f, settings.OpenTermsOfService);
-        Link("PrivacyPolicy", window.Transform, HudTexts.PrivacyPolicy, 190f, settings.OpenPrivacyPolicy);
+        PauseMenuBuilder.Build(panel, constant, settings, canvas.GameObject);
 
         panel.GameObject.SetActive(false);
         var anim = canvas.GameObject.AddComponent<Animator>();
@@ -194,37 +169,6 @@ public static class HudCanvasBuilder
         anim.Controller = HudAnimations.SettingsPanel();
         settings.anim = anim;
         return constant;
-    }
-
-    private static (Toggle Toggle, Graphic On, Graphic Off) SettingRow(string name, Transform window, string label, float y, Action<bool> changed)
-    {
-        var row = UiFactory.CreateElement(name, window, new Vector2(0.5f, 0.5f), new Vector2(680, 130), new Vector2(0, y), new Vector2(0.5f, 0.5f));
-        UiFactory.AddImage(UiFactory.CreateStretched("Back", row.Transform), UiSprites.Get(UiSprites.Panel), Palette.BarTrack, ImageType.Sliced).RaycastTarget = false;
-        var text = UiFactory.AddText(UiFactory.CreateStretched("Label", row.Transform, 40, 0, 300, 0), label, 56, Palette.Ink, TextAlignment.MiddleLeft);
-        text.Bold = true;
-
-        var rt = UiFactory.CreateElement("Toggle", row.Transform, new Vector2(1f, 0.5f), new Vector2(200, 96), new Vector2(-30, 0), new Vector2(1f, 0.5f));
-        var off = UiFactory.AddImage(UiFactory.CreateStretched("OffImage", rt.Transform), UiSprites.Get(UiSprites.Button), ToggleOff, ImageType.Sliced);
-        var on = UiFactory.AddImage(UiFactory.CreateStretched("OnImage", rt.Transform), UiSprites.Get(UiSprites.Button), Palette.BuyGreen, ImageType.Sliced);
-        off.RaycastTarget = on.RaycastTarget = false;
-        // A transparent hit area behind the pictures carries the toggle, so both pictures can be switched off freely.
-        var hit = UiFactory.AddImage(rt, UiSprites.Get(UiSprites.White), Clear);
-        var toggle = rt.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = hit;
-        toggle.ValueChanged += changed;
-        var knob = UiFactory.CreateElement("Knob", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(-50, 0), new Vector2(0.5f, 0.5f));
-        UiFactory.AddImage(knob, UiSprites.Get(UiSprites.Circle), Color.White).RaycastTarget = false;
-        var slide = knob.GameObject.AddComponent<SwitchKnob>();
-        slide.toggle = toggle;
-        slide.offX = -50f;
-        slide.onX = 50f;
-        return (toggle, on, off);
-    }
-
-    private static void Link(string name, Transform window, string label, float x, Action click)
-    {
-        var link = UiFactory.CreateButton(name, window, new Vector2(0.5f, 0f), new Vector2(320, 90), new Vector2(x, 70), null, Clear, label, 40, LinkBlue);
-        link.OnClick += click;
     }
 
     // ---- Notices ---------------------------------------------------------------------------------------
@@ -248,7 +192,7 @@ public static class HudCanvasBuilder
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var big = UiFactory.AddText(UiFactory.CreateElement("Text", rt.Transform, new Vector2(0.5f, 1f), new Vector2(900, 170), Vector2.Zero, new Vector2(0.5f, 1f)),
-            text, 120, colour);
+            text, 120, colour).Localized();
         big.Bold = true;
         big.OutlineWidth = 9;
         big.OutlineColor = Palette.Outline;
@@ -258,7 +202,7 @@ public static class HudCanvasBuilder
         {
             var pill = UiFactory.CreateElement("Hint", rt.Transform, new Vector2(0.5f, 0f), new Vector2(560, 84), Vector2.Zero, new Vector2(0.5f, 0f));
             UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), Palette.PanelDim, ImageType.Sliced).RaycastTarget = false;
-            UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), hint, 50, Color.White).Bold = true;
+            UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), hint, 50, Color.White).Localized().Bold = true;
         }
         rt.GameObject.SetActive(false);
     }

@@ -52,7 +52,7 @@ public static class InitializationScene
         control.fillBarImage = slider;
 
         var label = UiFactory.AddText(UiFactory.CreateElement("Loading", root, new Vector2(0.5f, 0.3f), new Vector2(760, 80), new Vector2(0, 90)),
-            GameTexts.Loading, 54, Palette.Ink);
+            GameTexts.Loading, 54, Palette.Ink).Localized();
         label.Bold = true;
     }
 }

@@ -17,22 +17,31 @@ internal static class TitleCanvasBuilder
         title.Bold = true;
 
         var prompt = UiFactory.AddText(UiFactory.CreateElement("TapToStart", root, new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 420)),
-            GameTexts.TapToStart, 66, Color.White);
+            GameTexts.TapToStart, 66, Color.White).Localized();
         prompt.OutlineWidth = 5;
         prompt.OutlineColor = Palette.Outline;
         prompt.Bold = true;
         prompt.GameObject.AddComponent<PulseScale>();
 
+        // The keys for a desktop player, small under the prompt.
+        var keys = UiFactory.AddText(UiFactory.CreateElement("KeyboardHint", root, new Vector2(0.5f, 0f), new Vector2(1000, 70), new Vector2(0, 300)),
+            GameTexts.KeyboardHint, 40, Color.White).Localized();
+        keys.OutlineWidth = 4;
+        keys.OutlineColor = Palette.Outline;
+        keys.Bold = true;
+        canvas.GameObject.AddComponent<KeyboardStart>();
+
         var sound = UiFactory.CreateButton("SoundButton", root, new Vector2(1f, 1f), new Vector2(300, 110), new Vector2(-380, -103),
             UiSprites.Get(UiSprites.Button), Color.White, SoundLabel(), 44, Palette.Ink);
-        var label = sound.GetComponentInChildren<UiText>()!;
+        var label = sound.GetComponentInChildren<UiText>()!.GameObject.AddComponent<LocalizedText>();
+        label.SetKey(SoundLabel());
         sound.OnClick += () =>
         {
             var on = !(WorldGameSettingsHandler.IsSFXEnabled || WorldGameSettingsHandler.IsMusicEnabled);
             WorldGameSettingsHandler.SetVolumeActivationStatus(on);
             WorldGameSettingsHandler.SetMusicActivationStatus(on);
             GameAnalyticsEventManager.SetAudioStatus(on);
-            label.Text = SoundLabel();
+            label.SetKey(SoundLabel());
         };
         return canvas.GameObject.AddComponent<PreGameCanvas>();
     }
@@ -48,7 +57,7 @@ internal static class TitleCanvasBuilder
         var back = UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), Palette.PanelDim, ImageType.Sliced);
         // The hint must not swallow the drag that drives.
         back.RaycastTarget = false;
-        UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), GameTexts.DriveHint, 52, Color.White).Bold = true;
+        UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), GameTexts.DriveHint, 52, Color.White).Localized().Bold = true;
         var group = pill.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         pill.GameObject.AddComponent<FadeOutAfter>().Seconds = 4f;

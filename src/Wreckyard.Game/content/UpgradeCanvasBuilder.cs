@@ -56,13 +56,13 @@ public static class UpgradeCanvasBuilder
         panel.GameObject.AddComponent<CanvasGroup>();
 
         var title = UiFactory.AddText(UiFactory.CreateElement("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(900f, 90f), new Vector2(0f, -62f)),
-            UpgradeTexts.Title, 60, Palette.Ink);
+            UpgradeTexts.Title, 60, Palette.Ink).Localized();
         title.Bold = true;
 
         // On a dark pill: white text alone is lost over the yellow vehicle.
         var hintPill = UiFactory.CreateElement("TapOutside", root, new Vector2(0.5f, 0f), new Vector2(420f, 76f), new Vector2(0f, PanelHeight + 60f));
         UiFactory.AddImage(hintPill, UiSprites.Get(UiSprites.Panel), HintBackdrop, ImageType.Sliced).RaycastTarget = false;
-        var hint = UiFactory.AddText(UiFactory.CreateStretched("Text", hintPill.Transform), UpgradeTexts.TapOutside, 42, Color.White);
+        var hint = UiFactory.AddText(UiFactory.CreateStretched("Text", hintPill.Transform), UpgradeTexts.TapOutside, 42, Color.White).Localized();
         hint.Bold = true;
 
         var power = BuildCard(panel.Transform, "PowerButton", -350f, GameIcons.Power, UpgradeTexts.Power, powerTrack, PowerPlacement, true, UpgradeGainKind.Level);
@@ -74,7 +74,7 @@ public static class UpgradeCanvasBuilder
         // A dark callout standing on the card's top edge, big enough to read at a glance.
         var caption = UiFactory.CreateElement("Caption", lesson.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth + 60f, 84f), new Vector2(0f, 40f));
         UiFactory.AddImage(caption, UiSprites.Get(UiSprites.Panel), Palette.Ink, ImageType.Sliced).RaycastTarget = false;
-        var lessonText = UiFactory.AddText(UiFactory.CreateStretched("Text", caption.Transform), UpgradeTexts.BuyFirstPower, 46, Palette.Title);
+        var lessonText = UiFactory.AddText(UiFactory.CreateStretched("Text", caption.Transform), UpgradeTexts.BuyFirstPower, 46, Palette.Title).Localized();
         lessonText.Bold = true;
         var hand = UiFactory.CreateElement("Hand", lesson.Transform, new Vector2(0.8f, 0f), new Vector2(110f, 110f), new Vector2(0f, 12f));
         UiFactory.AddImage(hand, GameIcons.Get(GameIcons.Hand), Color.White).RaycastTarget = false;
@@ -129,7 +129,7 @@ public static class UpgradeCanvasBuilder
         icon.PreserveAspect = true;
 
         var nameText = UiFactory.AddText(UiFactory.CreateElement("Name", card.Transform, new Vector2(0.5f, 1f), new Vector2(CardWidth, 56f), new Vector2(0f, -150f)),
-            label, 46, Palette.Ink);
+            label, 46, Palette.Ink).Localized();
         nameText.Bold = true;
 
         // The bar: a track, its fill and, over both, the notch row the button fills with level edges.
@@ -146,6 +146,8 @@ public static class UpgradeCanvasBuilder
         var buyRt = UiFactory.CreateElement("BuyButton", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, ButtonBottom));
         var buyImage = UiFactory.AddImage(buyRt, UiSprites.Get(UiSprites.Button), Palette.BuyGreen, ImageType.Sliced);
         var buy = buyRt.GameObject.AddComponent<Button>();
+        // Keys and gamepad land on the power card's price first.
+        buy.DefaultFocus = isPower;
         var cost = UiFactory.AddText(UiFactory.CreateStretched("Cost", buyRt.Transform), string.Empty, 50, Color.White);
         cost.RichText = true;
         cost.Bold = true;
@@ -162,10 +164,11 @@ public static class UpgradeCanvasBuilder
         var adRt = UiFactory.CreateElement("AdButton", offer.Transform, new Vector2(1f, 0.5f), new Vector2(156f, 112f), Vector2.Zero);
         var adImage = UiFactory.AddImage(adRt, UiSprites.Get(UiSprites.Button), AdPurple, ImageType.Sliced);
         var adPress = adRt.GameObject.AddComponent<Button>();
+        adPress.DefaultFocus = isPower;
         var film = UiFactory.CreateElement("Film", adRt.Transform, new Vector2(0f, 0.5f), new Vector2(46f, 46f), new Vector2(34f, 0f));
         UiFactory.AddImage(film, GameIcons.Get(GameIcons.Film), Color.White).RaycastTarget = false;
         var freeText = UiFactory.AddText(UiFactory.CreateElement("Free", adRt.Transform, new Vector2(0.5f, 0.5f), new Vector2(96f, 100f), new Vector2(22f, 0f)),
-            UpgradeTexts.Free, 40, Color.White);
+            UpgradeTexts.Free, 40, Color.White).Localized();
         freeText.Bold = true;
         freeText.OutlineWidth = 3;
         freeText.OutlineColor = Palette.Outline;
@@ -185,7 +188,7 @@ public static class UpgradeCanvasBuilder
         gainText.text = gain;
 
         var maxRt = UiFactory.CreateElement("Max", card.Transform, new Vector2(0.5f, 0f), new Vector2(270f, 112f), new Vector2(0f, ButtonBottom));
-        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title);
+        var maxText = UiFactory.AddText(maxRt, UpgradeTexts.Max, 54, Palette.Title).Localized();
         maxText.Bold = true;
         maxText.OutlineWidth = 4;
         maxText.OutlineColor = Palette.Outline;

@@ -16,7 +16,11 @@ public static class UpgradeTexts
     public static string Gain(string now, string next) => now + " → " + next;
 
     /// <summary>A level number, as the locked buildings' badges show it too.</summary>
-    public static string LevelNumber(int shownLevel) => shownLevel.ToString(System.Globalization.CultureInfo.InvariantCulture) + "级";
+    public static string LevelNumber(int shownLevel) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, GameText.Get(LevelFormat), shownLevel);
+
+    /// <summary>A level number's form ({0} is the number).</summary>
+    public const string LevelFormat = "{0}级";
 
     public static string Percent(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
 }

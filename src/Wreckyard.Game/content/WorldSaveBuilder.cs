@@ -12,6 +12,7 @@ public static class WorldSaveBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var save = new GameObject("WorldGameSaveController", parent).AddComponent<WorldGameSaveController>();
+        save.GameObject.AddComponent<WorldRubbleLedger>();
         var claimables = new List<GameObject>();
         var found = new List<Component>();
         foreach (var root in scene.RootObjects)

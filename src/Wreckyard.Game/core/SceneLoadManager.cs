@@ -76,6 +76,7 @@ public sealed class SceneLoadManager : Component
             HasExisted = true;
         }
         WorldGameSettingsHandler.Initialize();
+        PlayerOptions.Apply();
         if (AllGameLevels.Length == 0)
         {
             Log.Error("The scene loader has no environments to load.");

@@ -11,6 +11,9 @@ public static class StoreKeys
     public const string Playtime = "Playtime";
     /// <summary>The claimed items of the running day (the world save).</summary>
     public const string SaveString = "SaveString";
+    /// <summary>What the running day's world held that would still have become cash (loose pieces, loads, the
+    /// grinder's pending money, bills on the cash pile), as of the last write.</summary>
+    public const string WorldRubbleValue = "WorldRubbleValue";
 
     // Currencies and upgrade tracks.
     public const string CashCurrency = "Currency_Cash";
@@ -28,6 +31,11 @@ public static class StoreKeys
     public const string PowerupDayPrefix = "Day_";
     public const string PowerupForeverPrefix = "Forever_";
     public const string MagnetFree = "MagnetFree";
+
+    // Days: objective progress per level ({0} the level) and a task's paid reward (after the task's own key).
+    public const string BuildingPercentFormat = "Building_Percent_{0}";
+    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    public const string TaskRewardPaidSuffix = "_Paid";
 
     // Guidance.
     public const string TutorialCompleted = "TutorialCompleted";

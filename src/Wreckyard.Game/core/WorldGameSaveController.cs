@@ -30,6 +30,7 @@ public sealed class WorldGameSaveController : Component
     private bool registered;
     private bool cleared;
     private GameManager? subscribedManager;
+    private KeyValueStore? snapshotStore;
 
     public static WorldGameSaveController? Instance => Singleton<WorldGameSaveController>.Instance;
 
@@ -73,6 +74,8 @@ public sealed class WorldGameSaveController : Component
         {
             IsLoading = false;
         }
+        snapshotStore = Runtime.Current.Store;
+        snapshotStore.Snapshotting += PutPendingClaims;
         var gm = GameManager.Instance;
         if (gm is not null)
         {
@@ -107,6 +110,8 @@ public sealed class WorldGameSaveController : Component
 
     protected override void OnDestroy()
     {
+        if (snapshotStore is not null) snapshotStore.Snapshotting -= PutPendingClaims;
+        snapshotStore = null;
         if (subscribedManager.Exists()) subscribedManager!.OnLevelWin -= ClearSave;
         subscribedManager = null;
         if (registered) Singleton<WorldGameSaveController>.Unregister(this);
@@ -134,9 +139,19 @@ public sealed class WorldGameSaveController : Component
         waitingForSave = true;
     }
 
+    // Any write of the store carries the claims so far, even those still waiting for their quiet second, so the
+    // world's claims and the value lying in it are always saved as of the same moment.
+    private void PutPendingClaims()
+    {
+        if (!waitingForSave || loadList.Count == 0) return;
+        Store.SetString(SaveStringKey, WorldSaveString.Format(loadList, scratch));
+    }
+
     /// <summary>Forgets every claim (the level was won).</summary>
     public void ClearSave()
     {
+        // The day is over: what lies in this world is not carried into the next one.
+        GetComponent<WorldRubbleLedger>()?.Forget();
         // The won day is over: what still breaks before the reload belongs to no day and is not recorded, or the
         // next day would start with it missing.
         cleared = true;

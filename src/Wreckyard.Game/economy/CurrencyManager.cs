@@ -9,6 +9,7 @@ namespace Wreckyard.Game;
 public sealed class CurrencyManager : Component
 {
     private bool registered;
+    private KeyValueStore? snapshotStore;
 
     /// <summary>The cash currency (scene data).</summary>
     public ScriptableCurrency? Cash { get; internal set; }
@@ -23,6 +24,9 @@ public sealed class CurrencyManager : Component
         registered = true;
         Cash?.Initialize();
         Wrenches?.Initialize();
+        // Every write of the store, whoever starts it, carries the amounts as they are now.
+        snapshotStore = Runtime.Current.Store;
+        snapshotStore.Snapshotting += PutPendingChanges;
     }
 
     protected override void Update()
@@ -37,8 +41,16 @@ public sealed class CurrencyManager : Component
 
     protected override void OnApplicationQuit() => SaveAllCurrencies();
 
+    private void PutPendingChanges()
+    {
+        Cash?.PutPendingChange();
+        Wrenches?.PutPendingChange();
+    }
+
     protected override void OnDestroy()
     {
+        if (snapshotStore is not null) snapshotStore.Snapshotting -= PutPendingChanges;
+        snapshotStore = null;
         if (registered) Singleton<CurrencyManager>.Unregister(this);
     }
 

@@ -93,6 +93,13 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         CompleteTutorialStep();
     }
 
+    /// <summary>Money to pay out as bills, as if ground just now (value brought back from an earlier run).</summary>
+    public void AddPendingCash(float value)
+    {
+        if (!float.IsFinite(value) || value <= 0f) return;
+        cashValue += value;
+    }
+
     /// <summary>For scene bindings: completes the tutorial step as a dump does; the value is not used.</summary>
     public void DropOff(float value) => CompleteTutorialStep();
 

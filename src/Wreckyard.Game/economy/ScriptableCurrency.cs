@@ -69,6 +69,15 @@ public sealed class ScriptableCurrency
         Load();
     }
 
+    /// <summary>Forgets the amount held and any unwritten change, reads the store again and shows the result.</summary>
+    internal void Reload()
+    {
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
+        Load();
+        ValueChanged?.Invoke(MathF.Floor(value));
+    }
+
     private void Load()
     {
         var stored = Store.GetFloat(SaveString, 0f);
@@ -91,6 +100,15 @@ public sealed class ScriptableCurrency
         if (playerPrefSaveTimer > 0f) return;
         if (valueChanged) Store.SetFloat(SaveString, value);
         valueChanged = false;
+    }
+
+    /// <summary>Puts a change still waiting for its deferred save into the store now (a write is being taken).</summary>
+    internal void PutPendingChange()
+    {
+        if (!valueChanged) return;
+        Store.SetFloat(SaveString, value);
+        valueChanged = false;
+        playerPrefSaveTimer = 0f;
     }
 
     /// <summary>Writes the amount to the store at once, changed or not.</summary>

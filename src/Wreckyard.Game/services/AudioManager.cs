@@ -45,6 +45,7 @@ public sealed class AudioManager : Component
         if (!Singleton<AudioManager>.Register(this)) return;
         registered = true;
         musicSource = GameObject.AddComponent<AudioSource>();
+        musicSource.Group = AudioGroup.Music;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 

@@ -71,6 +71,7 @@ public sealed class AudioSourceWrapper : Component, IPlayableSound
         // Subscribing twice would leave one entry behind on disable, so the step re-subscribes.
         Unsubscribe();
         subscribedToMusic = isMusic;
+        if (AudioSource is { } own) own.Group = isMusic ? AudioGroup.Music : AudioGroup.Effects;
         if (isMusic) WorldGameSettingsHandler.OnMusicEnabledStatusChanged += settingSwitch;
         else WorldGameSettingsHandler.OnSFXEnabledStatusChanged += settingSwitch;
         subscribed = true;

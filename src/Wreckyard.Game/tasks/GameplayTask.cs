@@ -11,7 +11,7 @@ namespace Wreckyard.Game;
 public sealed class GameplayTask
 {
     /// <summary>Added to a task's key for the mark that its reward was paid.</summary>
-    public const string RewardPaidSuffix = "_Paid";
+    public const string RewardPaidSuffix = StoreKeys.TaskRewardPaidSuffix;
     /// <summary>Resource item id of task rewards.</summary>
     public const string RewardItemId = "TaskReward";
 

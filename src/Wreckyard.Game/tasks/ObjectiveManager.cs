@@ -10,8 +10,8 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class ObjectiveManager : Component
 {
-    public const string BuildingPercentFormat = "Building_Percent_{0}";
-    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    public const string BuildingPercentFormat = StoreKeys.BuildingPercentFormat;
+    public const string WrenchPercentFormat = StoreKeys.WrenchPercentFormat;
     public const string BuildingProgressEventFormat = "BLDG_Prg_{0} : {1}";
     public const string WrenchProgressEventFormat = "WRE_Prg_{0} : {1}";
     public const string WrenchValueToken = "$WRENCH_VALUE";

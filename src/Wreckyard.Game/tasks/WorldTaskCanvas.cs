@@ -82,7 +82,7 @@ public sealed class WorldTaskCanvas : UICanvasElement
         }
         if (dayText is not null)
         {
-            dayText.Text = string.Format(CultureInfo.InvariantCulture, DayFormat, GameManager.LevelOnCurrent + 1);
+            dayText.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(DayFormat), GameManager.LevelOnCurrent + 1);
         }
         var tasks = TaskManager.Instance;
         if (tasks is { IsDayCompleted: true }) ActivateNextDayDisplay();

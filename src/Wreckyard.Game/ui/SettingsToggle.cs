@@ -21,13 +21,4 @@ public sealed class SettingsToggle : Component
         if (isEnabled) gm.AddPause(this);
         else gm.RemovePause(this);
     }
-
-    // What these links should open is not decided yet.
-    public void OpenTermsOfService()
-    {
-    }
-
-    public void OpenPrivacyPolicy()
-    {
-    }
 }

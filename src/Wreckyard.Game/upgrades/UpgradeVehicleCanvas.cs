@@ -5,7 +5,7 @@ namespace Wreckyard.Game;
 /// while it can be bought the canvas holds the vehicle in place. Once the vehicle has stopped, the camera moves
 /// in close; a tap anywhere outside the interface closes the screen, and closing may show an interstitial.
 /// </summary>
-public sealed class UpgradeVehicleCanvas : UICanvasElement
+public sealed class UpgradeVehicleCanvas : UICanvasElement, ICancelableCanvas
 {
     public const string ActiveParameter = "Active";
     public const string TutorialActiveParameter = "TutorialActive";
@@ -98,6 +98,16 @@ public sealed class UpgradeVehicleCanvas : UICanvasElement
         if (wasActive) ADManager.Instance?.OnInterstitialTrigger(true);
         // Without a leaving clip nothing would ever call back.
         if (!anim.Exists() || anim!.Controller is null) OnExitAnimationCompleted();
+    }
+
+    /// <summary>Esc or B: closes the canvas as a tap outside it would.</summary>
+    public bool TryCancel()
+    {
+        if (!isActive) return false;
+        var manager = UICanvasManager.Instance;
+        if (manager is not null) manager.DeactivateCanvas<UpgradeVehicleCanvas>();
+        else Deactivate();
+        return true;
     }
 
     /// <summary>The close button: let the vehicle go and close through the canvas manager.</summary>

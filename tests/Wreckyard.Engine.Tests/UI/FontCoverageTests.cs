@@ -57,8 +57,12 @@ public partial class FontCoverageTests
         Assert.DoesNotContain((int)'鼠', font);
     }
 
+    /// <summary>
+    /// Every character the game's string literals hold beyond plain ASCII (Chinese, and the punctuation of both
+    /// the Chinese texts and the English table: "…", "→", "×") is in the font.
+    /// </summary>
     [Fact]
-    public void EveryCjkCharacterInTheGamesTextsIsInTheFont()
+    public void EveryCharacterInTheGamesTextsInBothLanguagesIsInTheFont()
     {
         var font = FontCodepoints();
         var gameFolder = Path.Combine(RepoRoot(), "src", "Wreckyard.Game");
@@ -70,7 +74,7 @@ public partial class FontCoverageTests
             foreach (var literal in CSharpLiterals.Strings(File.ReadAllText(file)))
             {
                 literals++;
-                var lacking = Missing(Codepoints(literal).Where(IsCjk), font);
+                var lacking = Missing(Codepoints(literal).Where(cp => cp > 0x7E || IsCjk(cp)), font);
                 if (lacking.Length > 0) missing.Append($"{Path.GetFileName(file)}: \"{literal}\" lacks {lacking}\n");
             }
         }

@@ -139,6 +139,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
                                                second.Runtime.Scenes.GetSceneByName(GameScenes.Initialization) is null, 120));
             second.Step();
             ledger.Restart();
+            // What lay in the world at the quit comes out of the grinder again: it enters the books like a dump.
+            var restored = GameObject.FindObjectOfType<WorldRubbleLedger>()!.Restored;
             Assert.Equal(levelsBefore, Levels());
             Assert.Equal(cashBefore, GameCurrencies.Current.Cash.Value, 2);
             var cubesAfter = CubesLeft();
@@ -178,7 +180,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.All(structures, s => Assert.True(s.IsBuildingDestroyed, $"{s.GameObject.Name} (level {s.StructureLevel}) still stands with {s.CurrentColliders} cubes"));
             Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
             Assert.True(ledger.Credited > 0);
-            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+            output.WriteLine($"restored from the first half's world: {restored:0.##}");
+            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 2);
             Assert.Empty(logs.Errors);
         }
         finally

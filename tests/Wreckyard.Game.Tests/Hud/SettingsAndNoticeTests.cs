@@ -53,7 +53,6 @@ public class SettingsAndNoticeTests
     [Theory]
     [InlineData("Sound", WorldGameSettingsHandler.VolumeEnabledKey, true)]
     [InlineData("Music", WorldGameSettingsHandler.MusicEnabledKey, false)]
-    [InlineData("Movement", WorldGameSettingsHandler.MovementEnabledKey, false)]
     [InlineData("Vibration", WorldGameSettingsHandler.HapticEnabledKey, false)]
     public void EachSwitchWritesItsKeyAndShowsItsPicture(string row, string key, bool reportsAudio)
     {
@@ -63,7 +62,6 @@ public class SettingsAndNoticeTests
         {
             "Sound" => (c.volumeToggle!, c.volumeOnImage!, c.volumeOffImage!),
             "Music" => (c.musicToggle!, c.musicOnImage!, c.musicOffImage!),
-            "Movement" => (c.movementToggle!, c.movementOnImage!, c.movementOffImage!),
             _ => (c.hapticToggle!, c.hapticOnImage!, c.hapticOffImage!),
         };
         Assert.True(toggle.IsOn);

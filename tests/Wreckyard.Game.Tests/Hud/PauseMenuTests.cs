@@ -1,0 +1,187 @@
+using System.Numerics;
+using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
+using Xunit;
+
+namespace Wreckyard.Game.Tests.Hud;
+
+/// <summary>The pause menu through the real input path: keys as a keyboard player presses them, buttons as clicked.</summary>
+public class PauseMenuTests
+{
+    private static void Tap(GameWorld w, Key key)
+    {
+        w.Input.SetKey(key, true);
+        w.Host.Step();
+        w.Input.SetKey(key, false);
+        w.Host.Step();
+    }
+
+    private static GameWorld PlayingTown(KeyValueStore? store = null)
+    {
+        var w = new GameWorld(store);
+        w.StartGame();
+        w.StepUntilPlayable();
+        Tap(w, Key.Enter);
+        Assert.Equal(GameState.InGame, GameManager.Instance!.CurrentGameState);
+        return w;
+    }
+
+    private static Button ButtonNamed(string name) =>
+        GameObject.FindObjectsOfType<Button>().First(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void EscOpensTheMenuPausedOnResumeAndEscOrPCloseIt()
+    {
+        using var w = PlayingTown();
+        var menu = PauseMenu.Instance!;
+        Tap(w, Key.Escape);
+        Assert.True(menu.IsOpen);
+        Assert.True(GameManager.Instance!.IsPaused);
+        Assert.Equal(0f, Engine.Time.TimeScale);
+        // Keys land on the resume button first; down moves to the sound slider.
+        Assert.Equal("Resume", UiSystem.Current.Navigation.Focused?.GameObject.Name);
+        Tap(w, Key.Down);
+        Assert.IsType<VolumeSlider>(UiSystem.Current.Navigation.Focused);
+        Tap(w, Key.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+        Tap(w, Key.P);
+        Assert.True(menu.IsOpen);
+        Tap(w, Key.P);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void TheVolumeSlidersMoveByTenthsWithTheArrowsAndAreStored()
+    {
+        using var w = PlayingTown();
+        Tap(w, Key.Escape);
+        Tap(w, Key.Down);
+        Tap(w, Key.Left);
+        Tap(w, Key.Left);
+        Tap(w, Key.Left);
+        Assert.Equal(0.7f, Store.GetFloat(PlayerOptions.SfxVolumeKey), 3);
+        Assert.Equal(0.7f, AudioSystem.Current.GroupVolume(AudioGroup.Effects), 3);
+        Assert.Equal(1f, AudioSystem.Current.GroupVolume(AudioGroup.Music));
+        Tap(w, Key.Down);
+        Tap(w, Key.Left);
+        Assert.Equal(0.9f, Store.GetFloat(PlayerOptions.MusicVolumeKey), 3);
+    }
+
+    [Fact]
+    public void ResetWipesProgressOnlyAfterTheConfirmationAndKeepsTheSettings()
+    {
+        using var w = PlayingTown();
+        var cash = GameCurrencies.Current.Cash;
+        cash.IncrementValue(500f);
+        GameUpgrades.Current.CapacityUpgrade.TryIncrementUpgradeLevel(doChargeUser: false);
+        GameManager.LevelOnCurrent = 2;
+        GameText.SetLanguage(GameLanguage.English);
+        WorldGameSettingsHandler.SetMusicActivationStatus(false);
+        var menu = PauseMenu.Instance!;
+        Tap(w, Key.Escape);
+
+        ButtonNamed("ResetProgress").Click();
+        w.Host.Step();
+        Assert.True(menu.IsConfirmingReset);
+        // The safe choice has the focus: Enter cancels.
+        Assert.Equal("Cancel", UiSystem.Current.Navigation.Focused?.GameObject.Name);
+        Tap(w, Key.Enter);
+        Assert.False(menu.IsConfirmingReset);
+        Assert.Equal(500f, cash.Value);
+        Assert.Equal(2, GameManager.LevelOnCurrent);
+
+        ButtonNamed("ResetProgress").Click();
+        w.Host.Step();
+        ButtonNamed("Reset").Click();
+        // The reload starts at the end of the frame and runs through the initialization scene.
+        w.Host.Steps(2);
+        w.StepUntilPlayable(300);
+        w.Host.Steps(5);
+
+        Assert.Equal(0f, cash.Value);
+        Assert.Equal(0, GameUpgrades.Current.CapacityUpgrade.GetUpgradeLevel());
+        Assert.Equal(0, GameManager.LevelOnCurrent);
+        Assert.False(Store.HasKey(GameCurrencies.Current.Cash.SaveString) && Store.GetFloat(GameCurrencies.Current.Cash.SaveString) > 0f);
+        Assert.Equal(GameLanguage.English, GameText.Language);
+        Assert.Equal("en", Store.GetString(GameText.LanguageKey));
+        Assert.Equal(0, Store.GetInt(WorldGameSettingsHandler.MusicEnabledKey, -1));
+        // Back on the title of the first day, not paused.
+        Assert.Equal(GameState.PreGame, GameManager.Instance!.CurrentGameState);
+        Assert.Equal(1f, Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void QuitFromTheMenuQuitsTheGameAndTheWalletIsOnDisk()
+    {
+        var dir = Directory.CreateTempSubdirectory("wreckyard-quit-");
+        var path = Path.Combine(dir.FullName, "store.json");
+        using (var w = PlayingTown(KeyValueStore.Open(path)))
+        {
+            GameCurrencies.Current.Cash.IncrementValue(321f);
+            Tap(w, Key.Escape);
+            ButtonNamed("Quit").Click();
+            Assert.True(w.Runtime.QuitRequested);
+        }
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(321f, saved.RootElement.GetProperty("floats").GetProperty("Currency_Cash").GetSingle());
+        dir.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void EscClosesTheCreditsPageBeforeTheMenuAndTheCreditsNameEveryLicence()
+    {
+        using var w = PlayingTown();
+        GameText.SetLanguage(GameLanguage.English);
+        var menu = PauseMenu.Instance!;
+        Tap(w, Key.Escape);
+        ButtonNamed("Credits").Click();
+        w.Host.Step();
+        Assert.True(menu.ShowsCredits);
+        var texts = string.Join("\n", GameObject.FindObjectsOfType<UiText>().Select(t => t.Text));
+        foreach (var licence in new[] { "Apache-2.0", "zlib", "Jitter2, MIT", ".NET, MIT", "Wreckyard " + GameInfo.Version }) Assert.Contains(licence, texts, StringComparison.Ordinal);
+        Tap(w, Key.Escape);
+        Assert.False(menu.ShowsCredits);
+        Assert.True(menu.IsOpen);
+        Tap(w, Key.Escape);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void KeyboardOnlyPlayStartsDrivesOntoThePadAndBuysTheFirstPowerLevel()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.StepUntilPlayable();
+        var power = GameUpgrades.Current.PowerUpgrade;
+        var cash = GameCurrencies.Current.Cash;
+        cash.IncrementValue(power.GetCurrentCost() - cash.Value);
+        Tap(w, Key.Enter);
+        Assert.Equal(GameState.InGame, GameManager.Instance!.CurrentGameState);
+
+        var vehicle = PlayerController.Instance!;
+        var spot = GameObject.FindObjectOfType<WorldUpgradeTrigger>()!;
+        var canvas = UICanvasManager.Instance!.GetCanvasOfType<UpgradeVehicleCanvas>()!;
+        // Steer with the arrows as a player would: right toward the pad, up or down to line up with it.
+        w.Input.SetKey(Key.Right, true);
+        var reached = w.Host.StepUntil(() =>
+        {
+            var dz = spot.Transform.Position.Z - vehicle.Transform.Position.Z;
+            w.Input.SetKey(Key.Up, dz > 1.5f);
+            w.Input.SetKey(Key.Down, dz < -1.5f);
+            return canvas.IsActive;
+        }, 600);
+        foreach (var k in new[] { Key.Right, Key.Up, Key.Down }) w.Input.SetKey(k, false);
+        Assert.True(reached, $"vehicle at {vehicle.Transform.Position}, pad at {spot.Transform.Position}");
+        w.Host.Run(1f);
+
+        Assert.True(UiSystem.Current.Navigation.Focused is Button, "nothing has the focus on the upgrade canvas");
+        Tap(w, Key.Enter);
+        Assert.Equal(1, power.GetUpgradeLevel());
+        // Esc closes the canvas and lets the vehicle go.
+        Tap(w, Key.Escape);
+        w.Host.Run(0.5f);
+        Assert.False(canvas.IsActive);
+        Assert.False(PauseMenu.Instance!.IsOpen);
+    }
+}
