@@ -18,7 +18,7 @@ public static class TownClaimables
     public static IReadOnlyList<ExplodablePlacement> Explodables { get; } =
     [
         // By the mint house's west wall, near the start.
-        new("DrumHouseMint", ExplodableKind.FuelDrum, new Vector3(9.7f, 0f, 11f), SaveNumber: 10100),
+        new("DrumHouseMint", ExplodableKind.FuelDrum, new Vector3(8.3f, 0f, 11f), SaveNumber: 10100),
         // Between the mint house and the crates: it reaches both.
         new("DrumCrates", ExplodableKind.FuelDrum, new Vector3(17.3f, 0f, 8f), SaveNumber: 10101),
         // A pair by the butter shop, 3.5 apart: either one sets the other off.
