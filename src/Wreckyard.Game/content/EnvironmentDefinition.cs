@@ -22,6 +22,8 @@ public sealed record EnvironmentDefinition
     public required Vector3 MagnetSpot { get; init; }
     /// <summary>Centre of the upgrade pad on the ground.</summary>
     public required Vector3 UpgradePad { get; init; }
+    /// <summary>The day's tasks and the walls the zone-unlock display builds when the day is won.</summary>
+    public required DayPlan Day { get; init; }
 
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public Vector3? TrailerSpot { get; init; }

@@ -37,6 +37,7 @@ public static class TownBlockScene
         UpgradePad = new Vector3(7.6f, 0f, 1f),
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
+        Day = TownDay.Plan,
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);
