@@ -77,7 +77,8 @@ public sealed class WholeDayTests : IDisposable
             Assert.Equal(1, wins);
             Assert.Equal(1, s.Pilot.NextDayTaps);
             var plan = TownDay.Plan;
-            Assert.Equal([plan.EightyPercent.Reward, plan.OneHundredPercent.Reward], rewards.Order().ToArray());
+            // The pilot picks up the town's wrenches on its way, so the optional wrench task pays too.
+            Assert.Equal(new float[] { plan.Wrenches.Reward, plan.EightyPercent.Reward, plan.OneHundredPercent.Reward }.Order(), rewards.Order().ToArray());
 
             var dayOne = GameManager.Instance;
             Assert.True(s.StepUntil(() => GameManager.Instance is { } gm && gm != dayOne && GameBoot.IsPlayable(s.Runtime), 60 * 60),
