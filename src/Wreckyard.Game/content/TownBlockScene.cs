@@ -35,13 +35,15 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it, close enough to the road to be in the first view.
         UpgradePad = new Vector3(7.6f, 0f, 1f),
+        Wrenches = TownClaimables.Wrenches,
+        Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
-        // One chest in reach of the first ring, one by the shops, one at the far end; numbers from 500 on.
+        // One chest in reach of the first ring, one by the shops, one at the far end; numbers from 10200 on.
         Chests =
         [
-            new ClaimablePlacement("ChestStart", new Vector3(7.5f, 0f, 15.5f), 500),
-            new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 501),
-            new ClaimablePlacement("ChestFarEnd", new Vector3(7.5f, 0f, 66f), 502),
+            new ClaimablePlacement("ChestStart", new Vector3(7.5f, 0f, 15.5f), 10200),
+            new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 10201),
+            new ClaimablePlacement("ChestFarEnd", new Vector3(7.5f, 0f, 66f), 10202),
         ],
     };
 

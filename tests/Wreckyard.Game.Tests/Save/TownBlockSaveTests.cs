@@ -48,8 +48,9 @@ public sealed class TownBlockSaveTests : IDisposable
             total = cubes.Count;
             Assert.True(total > 60, $"the town block has {total} cubes");
             Assert.Equal(total, cubes.Select(IndexOf).Distinct().Count());
-            // Every cube and every chest.
-        Assert.Equal(total + TownBlockScene.Definition.Chests.Count, WorldGameSaveController.Instance!.AllSavableItems.Count);
+            // Every cube, wrench, explodable and chest.
+            var loose = TownBlockScene.Definition.Wrenches.Count + TownBlockScene.Definition.Explodables.Count + TownBlockScene.Definition.Chests.Count;
+            Assert.Equal(total + loose, WorldGameSaveController.Instance!.AllSavableItems.Count);
 
             var house = cubes.Where(c => c.ParentStructre!.GameObject.Name == "HouseCoral").Take(3).ToList();
             broken = house.Select(IndexOf).ToArray();
