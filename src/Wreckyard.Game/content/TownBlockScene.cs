@@ -38,12 +38,11 @@ public static class TownBlockScene
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
-        // One chest in reach of the first ring, one by the shops, one at the far end; numbers from 10200 on.
+        // One chest in reach of the first ring, one by the shops; numbers from 10200 on.
         Chests =
         [
             new ClaimablePlacement("ChestStart", new Vector3(7.5f, 0f, 15.5f), 10200),
             new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 10201),
-            new ClaimablePlacement("ChestFarEnd", new Vector3(7.5f, 0f, 66f), 10202),
         ],
     };
 
