@@ -45,7 +45,7 @@ public static class TutorialContent
         tutorial.firstStructure = Find(plan.FirstStructureId);
         tutorial.finalStructure = Find(plan.FinalStructureId);
         var wrenchHolder = Find(plan.FirstWrenchStructureId);
-        tutorial.firstWrench = wrenchHolder?.attachedDropWrench?.GetComponent<CollectableWrench>();
+        tutorial.firstWrench = wrenchHolder?.attachedDropWrench;
         if (wrenchHolder is not null && tutorial.firstWrench is null)
             Log.Warning($"'{plan.FirstWrenchStructureId}' carries no wrench: the first day's wrench step is passed.");
 

@@ -129,7 +129,7 @@ public sealed class GuidanceArrowTests
             var s = new GameObject(name).AddComponent<DestructableStructureController>();
             s.Transform.Position = new Vector3(x, 0f, 5f);
             s.StructureLevel = level;
-            if (wrench) s.attachedDropWrench = new GameObject(name + "Wrench");
+            if (wrench) s.attachedDropWrench = new GameObject(name + "Wrench").AddComponent<CollectableWrench>();
             return s;
         }
         var a = Building("A", 2, wrench: true, x: 30f);

@@ -62,7 +62,16 @@ public sealed class TutorialFlowTests
 
         t.grinderDropoff!.Dump(PlayerController.Instance!.PlayerResourceController!.Piles[0], out _);
         w.Run(0.1f);
-        // No wrench in the coral house here: its step passes. The pad waits for the first power level.
+        // The coral house dropped its wrench: pick it up.
+        Assert.Equal(2, t.TutorialStepOn);
+        var wrench = t.firstWrench!;
+        Assert.Same(wrench, arrow.Target);
+        Assert.Equal(TutorialTexts.CollectWrench, t.CurrentTutorialText!.GetComponent<TutorialTextDisplayer>()!.Text);
+        w.Run(2.5f); // landed and collectable
+        PlayerController.Instance!.Transform.Position = wrench.Transform.Position + new Vector3(0f, 0.1f, 0f);
+        w.Run(2f);
+        Assert.True(wrench.IsClaimed);
+        // The pad waits for the first power level.
         Assert.Equal(3, t.TutorialStepOn);
         Assert.Same(t.upgradeTrigger, arrow.Target);
         Assert.False(panel.GameObject.ActiveSelf);
@@ -79,10 +88,8 @@ public sealed class TutorialFlowTests
         Assert.Equal(1, w.Store.GetInt(StoreKeys.TutorialCompleted, 0));
         Assert.Equal(5, w.Store.GetInt(StoreKeys.TutorialStep, 0));
         Assert.True(panel.GameObject.ActiveSelf);
-        var expected = t.firstWrench is null
-            ? new[] { "start 0", "complete", "start 1", "complete", "complete", "start 3", "complete", "start 4", "complete" }
-            : throw new InvalidOperationException("the town's first house carries a wrench: extend this test");
-        Assert.Equal(expected, TutorialEvents(w));
+        Assert.Equal(new[] { "start 0", "complete", "start 1", "complete", "start 2", "complete", "start 3", "complete", "start 4", "complete" },
+            TutorialEvents(w));
         // Guidance takes over: the white arrow points at the weakest building left.
         Assert.Equal(GameplayArrow.ArrowType.TaskWhite, arrow.CurrentType);
         Assert.Empty(w.Logs.Errors);
@@ -96,13 +103,16 @@ public sealed class TutorialFlowTests
         {
             var t = StartTown(w);
             Break(t.firstStructure!);
-            w.Run(1.5f); // the world save writes the broken cubes
+            w.Run(2.5f); // the world save writes the broken cubes; the wrench lands
+            PlayerController.Instance!.Transform.Position = t.firstWrench!.Transform.Position + new Vector3(0f, 0.1f, 0f);
+            w.Run(2f);
+            Assert.True(t.firstWrench.IsClaimed);
             Assert.True(t.powerUpgrade!.TryIncrementUpgradeLevel(doChargeUser: false));
         }
         using (var w = new GameWorld(store))
         {
             var t = StartTown(w);
-            // The first house is gone and power 1 is bought: one check passes steps 0 to 3, each sending its
+            // The first house and its wrench are gone and power 1 is bought: one check passes steps 0 to 3, each sending its
             // completion without a start; step 1 is passed because step 0 was not shown in this run.
             Assert.Equal(4, t.TutorialStepOn);
             Assert.False(t.DidHaveFirstTutorial);
