@@ -102,5 +102,24 @@ public sealed class TownDayTests
             Assert.False(Overlap(r, load), $"{r} covers the load meter {load}");
         }
         Assert.False(Overlap(card, next));
+        // The completion pop-up of the second task plays now: between the panel and the vehicle's lower third.
+        var popUp = panel.TaskCompletedObject!.GetComponent<Image>()!.ScreenRect;
+        Assert.True(popUp.Y >= height / 3f && popUp.Y + popUp.Height < card.Y, $"pop-up {popUp} on {width}x{height}");
+        Assert.False(Overlap(popUp, next) || Overlap(popUp, card));
+    }
+
+    [Fact]
+    public void A_power_level_that_unlocks_buildings_pops_up_their_pictures_one_after_another()
+    {
+        using var w = new GameWorld();
+        StartPlaying(w);
+        var unlocks = UICanvasManager.Instance!.GetCanvasOfType<UnlockBuildingCanvas>()!;
+        var shops = GameObject.FindObjectsOfType<DestructableStructureController>().Count(s => s.IsBuilding && s.StructureLevel == 1);
+        Assert.True(shops >= 2);
+        Assert.True(GameUpgrades.Current.PowerUpgrade.TryIncrementUpgradeLevel(false));
+        Assert.Equal(1, unlocks.ShownCount);
+        Assert.Equal(GameIcons.Get(GameIcons.Building), unlocks.LastShown);
+        Run(w, shops * UnlockBuildingCanvas.DefaultTimerBetween + 0.5f);
+        Assert.Equal(shops, unlocks.ShownCount);
     }
 }
