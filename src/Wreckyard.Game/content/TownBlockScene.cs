@@ -35,7 +35,11 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it, close enough to the road to be in the first view.
         UpgradePad = new Vector3(7.6f, 0f, 1f),
+        Wrenches = TownClaimables.Wrenches,
+        Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
+        // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
+        Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);
