@@ -90,11 +90,12 @@ public static class HudCanvasBuilder
         return hud;
     }
 
-    /// <summary>Under the cash counter: the bed's icon, "37/50" and a bar, red when full.</summary>
+    /// <summary>Under the gear: the bed's icon, "37/50" and a bar, red when full.</summary>
     private static LoadMeter BuildLoadMeter(Transform topBar)
     {
-        var pill = UiFactory.CreateElement("LoadMeter", topBar, new Vector2(0f, 1f), new Vector2(330f, 88f),
-            new Vector2(Margin, -(Margin + CounterHeight + 22f)), new Vector2(0f, 1f));
+        // Under the gear on the right: the day's task panel takes the left side under the cash.
+        var pill = UiFactory.CreateElement("LoadMeter", topBar, new Vector2(1f, 1f), new Vector2(330f, 88f),
+            new Vector2(-Margin, -(Margin + GearSize + 24f)), new Vector2(1f, 1f));
         UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Backdrop, ImageType.Sliced).RaycastTarget = false;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(14, 4), new Vector2(0f, 0.5f));
         var icon = UiFactory.AddImage(iconRt, GameIcons.Get(GameIcons.Capacity), Color.White);
