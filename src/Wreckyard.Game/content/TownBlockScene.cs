@@ -35,6 +35,8 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it, close enough to the road to be in the first view.
         UpgradePad = new Vector3(7.6f, 0f, 1f),
+        Wrenches = TownClaimables.Wrenches,
+        Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
     };
 
