@@ -22,6 +22,8 @@ public sealed class TownDayTests
     public void The_panel_shows_the_day_and_its_required_tasks_and_nothing_is_paid_at_the_start()
     {
         using var w = new GameWorld();
+        // A player past the first day's steps: the panel shows as play starts.
+        w.Store.SetInt(StoreKeys.TutorialCompleted, 1);
         w.StartGame();
         w.StepUntilPlayable();
         w.Host.Step();
@@ -42,6 +44,7 @@ public sealed class TownDayTests
 
     private static void StartPlaying(GameWorld w)
     {
+        w.Store.SetInt(StoreKeys.TutorialCompleted, 1);
         w.StartGame();
         w.StepUntilPlayable();
         w.Host.Step();
