@@ -23,10 +23,11 @@ public sealed record EnvironmentDefinition
     /// <summary>Centre of the upgrade pad on the ground.</summary>
     public required Vector3 UpgradePad { get; init; }
 
+    /// <summary>The trailer spot and the cart it sells; none in an environment without a trailer.</summary>
+    public TrailerSite? Trailer { get; init; }
+    /// <summary>The drop-off truck's loading spot and its path to the grinder; none in an environment without one.</summary>
+    public TruckSite? Truck { get; init; }
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
-    public Vector3? TrailerSpot { get; init; }
-    public Vector3? TruckSpot { get; init; }
-    public IReadOnlyList<Vector3> TruckPath { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Explodables { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Wrenches { get; init; } = [];

@@ -34,6 +34,15 @@ public static class GameIcons
     public static readonly string Gear = Icon("Gear", [Cog(16, 60, 46, Ink.White), Circle(64, 64, 44, Ink.White), Circle(64, 64, 18, new Color(0.25f, 0.25f, 0.3f))]);
     public static readonly string Film = Icon("Film", [RoundedRect(10, 28, 108, 72, 14, Ink.White), Polygon(Color.FromHex("#8B5CF6"), new(52, 44), new(88, 64), new(52, 84))]);
     public static readonly string Check = Icon("Check", [Capsule(22, 66, 52, 96, 13, Ink.White), Capsule(52, 96, 106, 32, 13, Ink.White)]);
+    // The towed cart seen from the side: an orange tub on one wheel, with its tow bar.
+    public static readonly string Trailer = Icon("Trailer", [
+        Capsule(8, 74, 40, 74, 6, Ink.Outline), RoundedRect(34, 36, 84, 46, 8, Ink.Outline), RoundedRect(39, 41, 74, 36, 5, Color.FromHex("#FF8A2A")),
+        Circle(76, 92, 20, Ink.Outline), Circle(76, 92, 10, Ink.Steel)]);
+    // The drop-off truck: a cab in front, a raised tipper behind, two wheels.
+    public static readonly string Truck = Icon("Truck", [
+        Polygon(Ink.Outline, new(6, 52), new(62, 30), new(70, 80), new(10, 80)), Polygon(Color.FromHex("#4FB286"), new(13, 56), new(58, 38), new(64, 75), new(15, 75)),
+        RoundedRect(66, 44, 54, 40, 8, Ink.Outline), RoundedRect(71, 49, 44, 30, 5, Color.FromHex("#4FB286")), RoundedRect(92, 53, 18, 12, 3, Color.FromHex("#34506B")),
+        Circle(32, 94, 15, Ink.Outline), Circle(32, 94, 7, Ink.Steel), Circle(96, 94, 15, Ink.Outline), Circle(96, 94, 7, Ink.Steel)]);
 
     // Filled by the lines above as the class initializes, in their order (no initializer here, so nothing resets it).
     private static List<IconRecipe>? recipes;

@@ -57,7 +57,10 @@ public sealed class PlayerTutorialController : Component
     public void ActivateCartTutorial()
     {
         CartTutorialRequests++;
-        Log.Info("The cart step was asked for; it comes with the towed cart.");
+        // Until the step sequence leads the player there, the step at least shows the cart waiting at its spot.
+        var cart = GameObject.FindObjectOfType<FollowingCartController>(includeInactive: true);
+        if (cart is not null) cart.Reveal();
+        else Log.Info("The cart step was asked for; this environment has no towed cart.");
     }
 
     private void Choose()
