@@ -23,13 +23,57 @@ internal static class Program
             foreach (var b in all) Console.WriteLine($"  {b.Name,-16} {b.Description}");
             return 0;
         }
+        if (args[0] == "all") return RunAll(all, args.Skip(1).ToArray());
         var chosen = all.FirstOrDefault(b => b.Name == args[0]);
         if (chosen is null)
         {
             Console.Error.WriteLine($"No benchmark named '{args[0]}'.");
             return 2;
         }
-        return chosen.Run(args.Skip(1).ToArray());
+        Budgets.Begin(chosen.Name);
+        var rc = chosen.Run(args.Skip(1).ToArray());
+        if (rc == 0 && Budgets.AnyMiss())
+        {
+            Console.WriteLine($"{chosen.Name}: a budget was missed");
+            return 1;
+        }
+        return rc;
+    }
+
+    /// <summary>The benchmarks `all` runs, in order, with their default arguments.</summary>
+    private static readonly string[] Set = ["physics", "loose", "destruction", "autoplay", "drive", "reload", "balance", "startup", "render", "window"];
+
+    /// <summary>Arguments `all` gives a benchmark: the balance run checks that a seeded run repeats.</summary>
+    private static string[] DefaultArgs(string name) => name switch
+    {
+        "balance" => ["12", "7", "--repeat"],
+        _ => [],
+    };
+
+    /// <summary>`all [names...]`: runs the set (or the named ones) and prints one table of every budget.</summary>
+    private static int RunAll(List<IBenchmark> all, string[] names)
+    {
+        var chosen = names.Length > 0 ? names : Set;
+        var failed = new List<string>();
+        foreach (var name in chosen)
+        {
+            var bench = all.FirstOrDefault(b => b.Name == name);
+            if (bench is null)
+            {
+                Console.Error.WriteLine($"No benchmark named '{name}'.");
+                return 2;
+            }
+            Console.WriteLine($"===== {name}");
+            Budgets.Begin(name);
+            var from = Budgets.Rows.Count;
+            var rc = bench.Run(DefaultArgs(name));
+            if (rc != 0 || Budgets.AnyMiss(from)) failed.Add(rc == 2 ? $"{name} (could not run)" : name);
+            Console.WriteLine();
+        }
+        Console.WriteLine("===== all budgets");
+        Budgets.PrintTable(Budgets.Rows);
+        Console.WriteLine(failed.Count == 0 ? "all: every budget met" : $"all: missed or not run: {string.Join(", ", failed)}");
+        return failed.Count == 0 ? 0 : 1;
     }
 }
 

@@ -23,7 +23,7 @@ internal sealed class CommandLine
         new("--data-dir", "DIR", "keep saves and logs in DIR instead of the per-user data folder", (o, v) => Set(() => o.DataDir = v)),
         new("--seed", "N", "seed the random generator so runs repeat",
             (o, v) => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? Set(() => o.Seed = s) : "--seed needs an integer"),
-        new("--size", "WxH", "window size in pixels (default 540x960)", ApplySize),
+        new("--size", "WxH", "window size in pixels (default: the last size, else 540x960 fitted to the screen)", ApplySize),
         Switch("--fullscreen", "start fullscreen (F11 or Alt+Enter toggles)", o => o.Fullscreen = true),
         new("--scene", "NAME", "start in a built-in scene instead of the game (see the list below)", (o, v) => Set(() => o.Scene = v)),
         new("--lang", "LANG", "en or zh: the language of the game's texts (default: the setting, else the system's)",
@@ -31,8 +31,8 @@ internal sealed class CommandLine
         Switch("--msaa", "smooth edges with 4x multisampling (slow on software renderers)", o => o.Msaa = true),
         Switch("--debug-overlay", "start with the F3 debug overlay shown", o => o.DebugOverlay = true),
         Switch("--offline", "report the network as unreachable (tries the offline paths)", o => o.Offline = true),
-        new("--ads", "MODE", "test (default), none or fail: how the local advertising SDK behaves",
-            (o, v) => PublisherAdSettings.TryParse(v, out var a) ? Set(() => o.Ads = a) : "--ads needs test, none or fail"),
+        new("--ads", "MODE", "house (default: the game's own card), test, none or fail: the local advertising SDK",
+            (o, v) => PublisherAdSettings.TryParse(v, out var a) ? Set(() => o.Ads = a) : "--ads needs house, test, none or fail"),
         Switch("--autoplay", "the game plays itself (breaks, hauls, grinds, collects, upgrades)", o => o.Autoplay = true),
         Switch("--uncapped", "do not wait for the display's frame rate (for measuring)", o => o.Uncapped = true),
         Switch("--render-profile", "time each stage of the window's frames and log the medians at exit", o => o.RenderProfile = true),
@@ -66,7 +66,7 @@ internal sealed class CommandLine
     public bool Uncapped { get; private set; }
     /// <summary>Time the window frame's stages (waits for the GL after each, so frames run a little slower).</summary>
     public bool RenderProfile { get; private set; }
-    public AdsMode Ads { get; private set; } = AdsMode.Test;
+    public AdsMode Ads { get; private set; } = AdsMode.House;
 
     /// <summary>The flags, or null with a one-line <paramref name="error"/> naming the flag at fault.</summary>
     public static CommandLine? Parse(string[] args, out string error)

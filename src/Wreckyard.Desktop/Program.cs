@@ -10,6 +10,9 @@ namespace Wreckyard.Desktop;
 
 internal static class Program
 {
+    /// <summary>Milliseconds every store sync is slowed by (the kill harness).</summary>
+    public const string SyncDelayVariable = "WRECKYARD_SYNC_DELAY_MS";
+
 
     private static int Main(string[] args)
     {
@@ -65,6 +68,11 @@ internal static class Program
             return 2;
         }
         CrashReport.Attach(dataDir, null);
+        // The kill harness widens the window of every write to kill the game in the middle of one.
+        if (int.TryParse(Environment.GetEnvironmentVariable(SyncDelayVariable), out var syncDelayMs) && syncDelayMs > 0)
+        {
+            data.Store.SyncDelay = TimeSpan.FromMilliseconds(syncDelayMs);
+        }
         try
         {
             if (signals.Requested) return 0;
@@ -106,6 +114,7 @@ internal static class Program
         var host = new HeadlessHost(runtime, 1f / 60f);
         runtime.GetSystem(FramePhase.Render, static () => new TitleProbe());
         if (options.Autoplay) Autoplay.Install(runtime);
+        WorthReport.InstallIfAsked(runtime);
         var frames = options.Frames ?? 600;
         var ran = 0;
         while (ran < frames && !runtime.QuitRequested)
@@ -122,7 +131,7 @@ internal static class Program
 
     private static int RunWindow(Runtime runtime, CommandLine options, DataFolderSession data)
     {
-        using var host = WindowHost.Open(runtime, options.Size?.Width ?? 540, options.Size?.Height ?? 960, options.Fullscreen, options.Msaa);
+        using var host = WindowHost.Open(runtime, options.Size, options.Fullscreen, options.Msaa);
         if (host is null)
         {
             Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);

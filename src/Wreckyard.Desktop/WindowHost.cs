@@ -34,8 +34,9 @@ internal sealed class WindowHost : IDisposable
     public event Action? FramePresented;
 
     /// <summary>Opens the window, or returns null (with the reason logged) when it cannot.</summary>
-    public static WindowHost? Open(Runtime runtime, int width, int height, bool fullscreen, bool msaa = false)
+    public static WindowHost? Open(Runtime runtime, (int Width, int Height)? size, bool fullscreen, bool msaa = false)
     {
+        var (width, height) = WindowPlacement.InitialSize(size, runtime.Store);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         // Multisampling smooths edges but costs about a quarter more frame time on a software renderer.
@@ -50,7 +51,8 @@ internal sealed class WindowHost : IDisposable
         // Escape belongs to the game (back buttons), not to raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
-        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        WindowIcon.Apply();
+        WindowPlacement.Apply(size is not null, fullscreen, runtime.Store);
         var host = new WindowHost(runtime) { renderer = new SceneRenderer(), Focus = new Wreckyard.Game.WindowFocusEvents(runtime) };
         runtime.Input.Source = new RaylibInputSource();
         return host;
@@ -95,6 +97,7 @@ internal sealed class WindowHost : IDisposable
             frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0), Renderer.LitTriangles, Renderer.ShadowTriangles);
             Pace(last);
         }
+        WindowPlacement.Remember(runtime.Store);
         if (frameTimes.Summary(Renderer.GpuMeshCount) is { } summary) Log.Info(summary);
         if (Renderer.Profile?.Summary() is { } breakdown) Log.Info(breakdown);
         return ran;
@@ -112,11 +115,13 @@ internal sealed class WindowHost : IDisposable
 
     private void HandleWindowKeys()
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
+        // Read through the engine's input (polled last frame), which keeps keys tapped quicker than a frame.
+        var input = runtime.Input;
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(Key.F3)) Renderer.Debug.Visible = !Renderer.Debug.Visible;
         // Taken after this frame is drawn, so the picture is the one on screen when the key went down.
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (input.GetKeyDown(Key.F12)) screenshotRequested = true;
     }
 
     private bool screenshotRequested;

@@ -11,7 +11,7 @@ public class WindowTests
         var dir = Directory.CreateTempSubdirectory("wreckyard-window-");
         var shot = Path.Combine(dir.FullName, "shots", "cubes.png");
         var r = await GameProcess.RunAsync(
-            $"--scene test-cubes --frames 60 --screenshot \"{shot}\" --data-dir \"{Path.Combine(dir.FullName, "data")}\"", underXvfb: true);
+            $"--scene test-cubes --size 540x960 --frames 60 --screenshot \"{shot}\" --data-dir \"{Path.Combine(dir.FullName, "data")}\"", underXvfb: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}\n{r.Stdout}");
         Assert.Contains("Ran 60 frames", r.Stdout, StringComparison.Ordinal);
         Assert.True(File.Exists(shot), "the screenshot keeps the folder it was given");
@@ -55,6 +55,34 @@ public class WindowTests
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         var img = PngImage.Load(shot);
         Assert.Equal((300, 400), (img.Width, img.Height));
+    }
+
+    [XvfbFact]
+    public async Task WithoutASizeTheWindowFitsTheScreenAndReopensAtTheSizeItWasLeft()
+    {
+        var dir = Directory.CreateTempSubdirectory("wreckyard-window-");
+        var shot = Path.Combine(dir.FullName, "fitted.png");
+        // The virtual screen is 1280x720: the 540x960 default does not fit and is scaled down, keeping its shape.
+        var r = await GameProcess.RunAsync($"--scene test-pieces --frames 10 --screenshot \"{shot}\" --data-dir \"{dir.FullName}\"", underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var img = PngImage.Load(shot);
+        Assert.InRange(img.Height, 400, 648);
+        Assert.InRange(img.Width / (float)img.Height, 0.55f, 0.58f);
+        using (var store = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "store.json"))))
+        {
+            var ints = store.RootElement.GetProperty("ints");
+            Assert.Equal(img.Width, ints.GetProperty("Window.Width").GetInt32());
+            Assert.Equal(img.Height, ints.GetProperty("Window.Height").GetInt32());
+            Assert.Equal(0, ints.GetProperty("Window.Fullscreen").GetInt32());
+        }
+
+        // The size the player left the window at comes back on the next start.
+        File.WriteAllText(Path.Combine(dir.FullName, "store.json"),
+            "{ \"version\": 1, \"ints\": { \"Window.Width\": 400, \"Window.Height\": 500, \"Window.X\": 10, \"Window.Y\": 10 }, \"floats\": {}, \"strings\": {} }");
+        r = await GameProcess.RunAsync($"--scene test-pieces --frames 10 --screenshot \"{shot}\" --data-dir \"{dir.FullName}\"", underXvfb: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        img = PngImage.Load(shot);
+        Assert.Equal((400, 500), (img.Width, img.Height));
     }
 
     [LinuxFact]

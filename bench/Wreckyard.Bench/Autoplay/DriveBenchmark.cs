@@ -21,12 +21,13 @@ internal sealed class DriveBenchmark : IBenchmark
     private const float Throttle = 0.8f;
 
     public string Name => "drive";
-    public string Description => "laps of open road near the start, nothing breaking: frame time, bytes per frame (args: seconds, open|lamps)";
+    public string Description => "laps of open road near the start, nothing breaking: frame time, bytes per frame (args: seconds, open|lamps, paced seconds)";
 
     public int Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 120.0;
         var route = args.Length > 1 ? args[1] : "open";
+        var pacedSeconds = args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 20.0;
         var loop = route == "lamps" ? LampLoop : OpenLoop;
         FramePhaseProbe? probe = null;
         var input = new ScriptedInputSource(540, 960);
@@ -74,6 +75,7 @@ internal sealed class DriveBenchmark : IBenchmark
         var detailed = structures.Count(st => st.IsActive);
         var swaps = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var beforeAll = GC.GetTotalAllocatedBytes(precise: true);
         probe!.Recording = true;
         for (var i = 0; i < frames; i++)
         {
@@ -87,6 +89,7 @@ internal sealed class DriveBenchmark : IBenchmark
         }
         probe.Recording = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocatedAll = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
         var loose = GameManager.Instance?.AllFallingBuildingPieces.Count ?? -1;
         var cubesBroken = cubesBefore - CountCubes();
 
@@ -96,8 +99,49 @@ internal sealed class DriveBenchmark : IBenchmark
         Console.WriteLine($"  allocated: {allocated} bytes in total, {(double)allocated / frames:F2} bytes per frame, {allocatingFrames} of {frames} frames allocated");
         probe.Print(frames);
         Console.WriteLine($"  gen0 collections: {GC.CollectionCount(0) - gen0}");
-        if (cubesBroken != 0 || loose != 0) Console.WriteLine("  WARNING: something broke; the figure is not the driving path alone");
+        Console.WriteLine($"  allocated on all threads: {allocatedAll} bytes, {(double)allocatedAll / frames:F2} bytes per frame");
+
+        // Paced as the window paces it (one frame each 1/60 s, the rest of the time idle): the CPU the whole
+        // process burns against the main thread's own, which shows workers that spin instead of sleeping.
+        // Five paced seconds first: the JIT's background compiler is still busy with the driving path after a short run.
+        PacedCpu(5, Steer, quiet: true);
+        var paced = PacedCpu(pacedSeconds, Steer);
+        Console.WriteLine($"  paced {pacedSeconds:F0} s: main thread {paced.MainMs:F0} ms of CPU, process {paced.ProcessMs:F0} ms, ratio {paced.ProcessMs / paced.MainMs:F2}; frame median {Stats.Median(paced.FrameMs):F3} ms");
+        Budgets.Holds("nothing broke while driving", cubesBroken == 0 && loose == 0, $"cubes broken {cubesBroken}, loose pieces {loose}");
+        Budgets.Figure("frame median (unpaced)", Stats.Median(samples), "ms", $"p99 {Stats.Percentile(samples, 99):F3}, max {samples.Max():F3}");
+        Budgets.AtMost("bytes per frame, all threads", (double)allocatedAll / frames, route == "lamps" ? 1024 : 1, "B", $"{allocatingFrames} of {frames} frames allocated on the main thread");
+        Budgets.AtMost("allocating frames per minute (main thread)", allocatingFrames * 3600.0 / frames, route == "lamps" ? 120 : 0, "", "");
+        Budgets.AtMost("process CPU / main thread CPU, paced", paced.ProcessMs / paced.MainMs, 1.3, "x", $"main {paced.MainMs:F0} ms, process {paced.ProcessMs:F0} ms over {pacedSeconds:F0} s");
         return 0;
+    }
+
+    private sealed record PacedRun(double MainMs, double ProcessMs, List<double> FrameMs);
+
+    private static PacedRun PacedCpu(double seconds, Action steer, bool quiet = false)
+    {
+        var rt = Runtime.Current;
+        var frames = (int)(seconds * 60);
+        var frameMs = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        var threads0 = CpuClock.ByThread();
+        var main0 = CpuClock.ThreadMs();
+        var proc0 = CpuClock.ProcessMs();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            steer();
+            rt.Frame(AutoplaySession.FrameSeconds);
+            frameMs.Add(clock.Elapsed.TotalMilliseconds - start);
+            var due = (i + 1) * 1000.0 / 60.0;
+            var wait = due - clock.Elapsed.TotalMilliseconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+        }
+        var run = new PacedRun(CpuClock.ThreadMs() - main0, CpuClock.ProcessMs() - proc0, frameMs);
+        if (quiet) return run;
+        var threads1 = CpuClock.ByThread();
+        var busy = threads1.Select(kv => (kv.Key, Ms: kv.Value - threads0.GetValueOrDefault(kv.Key))).Where(x => x.Ms >= 1).OrderByDescending(x => x.Ms);
+        Console.WriteLine($"  paced CPU by thread (10 ms or more): {string.Join(", ", busy.Select(x => $"{x.Key} {x.Ms:F0} ms"))}");
+        return run;
     }
 
     private static int CountCubes()

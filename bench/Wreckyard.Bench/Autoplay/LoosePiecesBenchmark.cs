@@ -101,10 +101,13 @@ internal sealed class LoosePiecesBenchmark : IBenchmark
         pieces = new List<double>(frames);
         var start = GC.GetAllocatedBytesForCurrentThread();
         probe.Recording = true;
+        var trace = Environment.GetEnvironmentVariable("WY_BENCH_TRACE") is not null;
         for (var i = 0; i < frames; i++)
         {
             samples.Add(probe.TimedFrame(rt, AutoplaySession.FrameSeconds, out _));
             pieces.Add(manager.AllFallingBuildingPieces.Count);
+            if (trace && i % 10 == 9)
+                Console.WriteLine($"    frames {i - 9}-{i}: max {samples.TakeLast(10).Max():F2} ms, awake bodies {PhysicsWorld.CurrentOrNull?.AwakeCount}, contacts {PhysicsWorld.CurrentOrNull?.CollisionPairCount}");
         }
         probe.Recording = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - start;

@@ -11,13 +11,43 @@ namespace Wreckyard.Bench.Balance;
 internal sealed class BalanceRun : IBenchmark
 {
     public string Name => "balance";
-    public string Description => "autoplay from a fresh store until the town is cleared: upgrade and clear timeline";
+    public string Description => "autoplay from a fresh store until the town is cleared: upgrade and clear timeline (args: minutes, seeds, --repeat)";
 
-    public int Run(string[] args)
+    public int Run(string[] argv)
     {
+        var repeat = argv.Contains("--repeat");
+        var args = argv.Where(a => a != "--repeat").ToArray();
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();
+        if (repeat)
+        {
+            // The same seed twice, each timeline captured: a seeded run must repeat exactly.
+            var console = Console.Out;
+            var timelines = new List<string>();
+            var wall = new List<double>();
+            for (var run = 0; run < 2; run++)
+            {
+                var text = new StringWriter();
+                Console.SetOut(text);
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                try { results.Add(RunOnce(minutes, seeds[0])); }
+                finally { Console.SetOut(console); }
+                wall.Add(sw.Elapsed.TotalSeconds);
+                timelines.Add(text.ToString());
+            }
+            Console.Write(timelines[0]);
+            var same = timelines[0] == timelines[1];
+            if (!same)
+            {
+                var a = timelines[0].Split('\n');
+                var b = timelines[1].Split('\n');
+                var at = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i]);
+                Console.WriteLine($"  first difference, line {at + 1}:\n    {a.ElementAtOrDefault(at)}\n    {b.ElementAtOrDefault(at)}");
+            }
+            Budgets.Holds($"seed {seeds[0]} twice: the same timeline", same, $"{minutes:F0} simulated minutes, {timelines[0].Split('\n').Length} lines, {wall[0]:F0} s and {wall[1]:F0} s of wall time");
+            return 0;
+        }
         foreach (var seed in seeds) results.Add(RunOnce(minutes, seed));
         if (seeds.Length > 1)
         {

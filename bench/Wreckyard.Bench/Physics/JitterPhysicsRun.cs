@@ -10,7 +10,7 @@ namespace Wreckyard.Bench.Physics;
 /// <summary>The same scenario on the physics library alone, with the same shapes and settings and no engine layer.</summary>
 internal static class JitterPhysicsRun
 {
-    public static PhysicsRun Run(int threads)
+    public static PhysicsRun Run(int threads, bool listeners, int gapMs = 0)
     {
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
         var multi = threads > 1;
@@ -20,6 +20,7 @@ internal static class JitterPhysicsRun
         ground.Position = new JVector(0f, -0.5f, 0f);
         ground.MotionType = MotionType.Static;
         var pieces = new List<RigidBody>(PhysicsScenario.Pieces);
+        var contacts = 0;
         foreach (var (pos, size) in PhysicsScenario.Layout())
         {
             var b = world.CreateRigidBody();
@@ -27,6 +28,12 @@ internal static class JitterPhysicsRun
             b.Position = J(pos);
             b.Damping = (0f, 0f);
             b.SetMassInertia(PhysicsScenario.PieceMass);
+            // The library's own way to hear of contacts, as the engine's pieces listen for theirs.
+            if (listeners)
+            {
+                b.BeginCollide += _ => contacts++;
+                b.EndCollide += _ => contacts--;
+            }
             pieces.Add(b);
         }
         var vehicle = world.CreateRigidBody();
@@ -46,6 +53,9 @@ internal static class JitterPhysicsRun
 
         for (var i = 0; i < PhysicsScenario.DropSteps; i++)
         {
+            run.DropAwake.Add(world.RigidBodies.ActiveCount);
+            // A frame's worth of other work between steps, as in the game: the workers have gone idle by then.
+            if (gapMs > 0) Thread.Sleep(gapMs);
             Step(run.Drop);
             if (pieces.Count(p => p.IsActive) >= PhysicsScenario.Pieces * 9 / 10) run.Moving.Add(run.Drop[^1]);
         }
@@ -75,6 +85,7 @@ internal static class JitterPhysicsRun
         for (var i = 0; i < PhysicsScenario.SettledSteps; i++) Step(run.Settled);
         run.BytesPerSettledStep = (GC.GetTotalAllocatedBytes(true) - before) / (double)PhysicsScenario.SettledSteps;
         run.AsleepAtEnd = pieces.Count(p => !p.IsActive);
+        run.Contacts = contacts;
         return run;
     }
 

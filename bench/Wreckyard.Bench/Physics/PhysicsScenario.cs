@@ -61,7 +61,20 @@ internal sealed class PhysicsRun
     public readonly List<double> Drop = new(4096), Moving = new(4096), Drive = new(4096), Blast = new(4096), Settled = new(4096);
     /// <summary>Steps of the drop while at least 90 % of the pieces were awake (the moving-pieces figure).</summary>
     public int AsleepAfterDrop;
+    /// <summary>Awake bodies before each step of the drop, beside <see cref="Drop"/>.</summary>
+    public readonly List<int> DropAwake = new(4096);
     public int AsleepAtEnd;
     public int StepsToSettle;
     public double BytesPerSettledStep;
+    /// <summary>Contacts begun minus ended, as the listeners counted them.</summary>
+    public int Contacts;
+
+    public List<double> Phase(string name) => name switch
+    {
+        "moving" => Moving,
+        "drop" => Drop,
+        "drive" => Drive,
+        "blast" => Blast,
+        _ => Settled,
+    };
 }

@@ -43,7 +43,7 @@ internal sealed class RenderBenchmark : IBenchmark
         runtime.Scenes.Register("bench", _ => TestPiecesScene.Populate(hanging, loose, withDust: false, bevelled));
         runtime.Scenes.LoadSceneNow("bench");
         runtime.Time.TargetFrameRate = -1;
-        using var window = WindowHost.Open(runtime, width, height, fullscreen: false);
+        using var window = WindowHost.Open(runtime, (width, height), fullscreen: false);
         if (window is null) throw new InvalidOperationException("no window");
         var renderer = window.Renderer;
         // Let the engine settle (the still-caster classification needs a few frames) before copying the scene out.

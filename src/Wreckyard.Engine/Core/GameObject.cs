@@ -74,6 +74,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
+        if (component.Caps.CollisionCallbacks) PhysicsWorld.CurrentOrNull?.OnListenerChanged(this);
         Runtime.Current.OnComponentAdded(component);
         return component;
     }
@@ -147,7 +148,11 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponentEntry(Component c) => components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        components.Remove(c);
+        if (c.Caps.CollisionCallbacks) PhysicsWorld.CurrentOrNull?.OnListenerChanged(this);
+    }
 
     // ---- Creation, destruction, search -------------------------------------------------------------------
     /// <summary>Destroys the object (with its children) at the end of the current frame.</summary>

@@ -28,6 +28,8 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     /// <summary>Incremented on every change of this transform's world pose; renderers and physics use it to skip work.</summary>
     public uint Version { get; private set; }
+    /// <summary>Bodies that simulate this pose; told of every change so the physics step visits only those.</summary>
+    internal TransformWatch? PhysicsWatch;
 
     public Transform Root
     {
@@ -223,6 +225,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (PhysicsWatch is not null) TransformWatch.Notify(PhysicsWatch);
         if (dirty) return;
         dirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();
@@ -231,6 +234,7 @@ public sealed class Transform
     private void MarkDirtyFromParent()
     {
         Version++;
+        if (PhysicsWatch is not null) TransformWatch.Notify(PhysicsWatch);
         if (dirty) return;
         dirty = true;
         for (var i = 0; i < children.Count; i++) children[i].MarkDirtyFromParent();

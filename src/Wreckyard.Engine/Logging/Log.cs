@@ -91,7 +91,8 @@ public static class Log
             {
                 var dir = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                if (File.Exists(path)) File.Copy(path, path + ".1", overwrite: true);
+                // Renamed, not copied: nothing of the old file is read (it may be huge, or not a plain file at all).
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
+    /// <summary>Queues the body when this collider's object moves.</summary>
+    internal readonly TransformWatch Watch = new();
 
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
     public bool IsTrigger

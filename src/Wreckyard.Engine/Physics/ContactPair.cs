@@ -21,6 +21,8 @@ internal sealed class ContactPair
     /// <summary>The rigid bodies at the time of contact (kept so exits still reach them after removal).</summary>
     public Rigidbody? BodyA, BodyB;
     public bool Touching;
+    /// <summary>In the set's list of pairs the next diff looks at.</summary>
+    public bool InLive;
     public long SeenStep = -1;
     public long ImpulseStep = -1;
     public int SubStamp = -1;
@@ -43,6 +45,7 @@ internal sealed class ContactPair
         BodyA = A.AttachedRigidbody;
         BodyB = B.AttachedRigidbody;
         Touching = false;
+        InLive = false;
         SeenStep = -1;
         ImpulseStep = -1;
         SubStamp = -1;
@@ -60,16 +63,27 @@ internal sealed class ContactPair
     }
 }
 
-/// <summary>The set of live pairs of one kind (triggers or collisions) and the diff that turns it into events.</summary>
+/// <summary>
+/// The set of live pairs of one kind (triggers or collisions) and the diff that turns it into events. The diff looks
+/// only at pairs seen or touching in the last step; a pair whose bodies both sleep (and whose stays no one wants)
+/// drops out of that list until it is seen again, so a settled world costs nothing per pair. Whoever removes a
+/// contact behind the simulation's back (a body or collider going away, a filter change, a sleeper woken by code)
+/// asks for one full pass with <see cref="NeedsFullWalk"/>.
+/// </summary>
 internal sealed class ContactSet
 {
     private readonly Dictionary<ulong, ContactPair> pairs = new(256);
     private readonly Stack<ContactPair> pool = new();
     private readonly List<ContactPair> removals = new();
+    private List<ContactPair> live = new(256);
+    private List<ContactPair> nextLive = new(256);
     private static readonly Comparison<ContactPair> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     /// <summary>This step's events in a stable order (by the pair's registration ids).</summary>
     public readonly List<ContactPair> Events = new(256);
+
+    /// <summary>The next diff walks every pair, dormant ones included.</summary>
+    public bool NeedsFullWalk;
 
     public int Count => pairs.Count;
 
@@ -80,7 +94,22 @@ internal sealed class ContactSet
         pair = pool.Count > 0 ? pool.Pop() : new ContactPair();
         pair.Init(x, y);
         pairs.Add(key, pair);
+        pair.InLive = true;
+        live.Add(pair);
         return pair;
+    }
+
+    /// <summary>Marks the pair seen in <paramref name="step"/>; false when it already was.</summary>
+    public bool MarkSeen(ContactPair pair, long step)
+    {
+        if (pair.SeenStep == step) return false;
+        pair.SeenStep = step;
+        if (!pair.InLive)
+        {
+            pair.InLive = true;
+            live.Add(pair);
+        }
+        return true;
     }
 
     /// <summary>
@@ -92,18 +121,39 @@ internal sealed class ContactSet
     {
         Events.Clear();
         removals.Clear();
-        foreach (var pair in pairs.Values)
+        nextLive.Clear();
+        if (NeedsFullWalk)
         {
+            NeedsFullWalk = false;
+            foreach (var pair in pairs.Values)
+            {
+                if (pair.InLive) continue;
+                pair.InLive = true;
+                live.Add(pair);
+            }
+        }
+        for (var i = 0; i < live.Count; i++)
+        {
+            var pair = live[i];
+            pair.InLive = false;
+            var dormant = false;
             if (carrySleepers && pair.Touching && pair.SeenStep != step && BothAsleep(pair))
             {
                 pair.SeenStep = step;
                 pair.Impulse = 0f;
+                dormant = true;
             }
             if (pair.SeenStep == step)
             {
                 pair.Event = pair.Touching ? ContactEvent.Stay : ContactEvent.Enter;
                 pair.Touching = true;
-                if (pair.Event == ContactEvent.Stay && onlyWantedStays && !WantsStay(pair)) continue;
+                var stayUnwanted = onlyWantedStays && !WantsStay(pair);
+                if (!(dormant && stayUnwanted))
+                {
+                    pair.InLive = true;
+                    nextLive.Add(pair);
+                }
+                if (pair.Event == ContactEvent.Stay && stayUnwanted) continue;
                 Events.Add(pair);
             }
             else if (pair.Touching)
@@ -117,8 +167,10 @@ internal sealed class ContactSet
                 removals.Add(pair);
             }
         }
+        (live, nextLive) = (nextLive, live);
+        nextLive.Clear();
         foreach (var pair in removals) pairs.Remove(pair.Key);
-        Events.Sort(ByKey);
+        if (Events.Count > 1) Events.Sort(ByKey);
     }
 
     private static bool WantsStay(ContactPair pair) => pair.A.Body is { ListensStay: true } || pair.B.Body is { ListensStay: true };
@@ -145,6 +197,8 @@ internal sealed class ContactSet
     public void Reset()
     {
         pairs.Clear();
+        live.Clear();
+        nextLive.Clear();
         Events.Clear();
         removals.Clear();
     }

@@ -15,6 +15,7 @@ internal sealed class PhysicsBody
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
+        if (rigidbody is not null) OwnWatch.Attach(transform, this);
     }
 
     public readonly PhysicsWorld World;
@@ -31,16 +32,30 @@ internal sealed class PhysicsBody
     public int Index = -1;
     /// <summary>Some component on the body's or a collider's object listens for collision callbacks.</summary>
     public bool Listens;
-    /// <summary>Sum of component counts on those objects when <see cref="Listens"/> was last worked out.</summary>
-    public int ListenerStamp = -1;
-    public int ListenIndex = -1;
+    public int StaticListenIndex = -1;
+    public int StayIndex = -1;
     /// <summary>Some listener there overrides the stay callback.</summary>
     public bool ListensStay;
-    /// <summary>Asleep at the end of the last step (its contacts were walked then and cannot have changed).</summary>
-    public bool AsleepLastStep;
+    /// <summary>The last step after which the simulation had it awake.</summary>
+    public long AwakeStep = -1;
+
+    /// <summary>Queued for the next step's sync: its pose, a child collider's pose or a move target changed.</summary>
+    public bool Pending;
+    /// <summary>Awake after the last step: the next step's bookkeeping visits it even if it has fallen asleep.</summary>
+    public bool InAwakeList;
+    /// <summary>Ties a rigid body's own transform to it (colliders carry their own watch).</summary>
+    public readonly TransformWatch OwnWatch = new();
 
     public Vector3 PreviousPosition, CurrentPosition;
     public Quaternion PreviousRotation = Quaternion.Identity, CurrentRotation = Quaternion.Identity;
 
     public bool IsStatic => Rigidbody is null;
+    public bool IsRemoved => Index < 0;
+
+    public void MarkPending()
+    {
+        if (Pending || World.Writing == this || Index < 0) return;
+        Pending = true;
+        World.QueuePending(this);
+    }
 }

@@ -13,6 +13,8 @@ public sealed class PhysicsSettings
     public int Substeps { get; set; } = 2;
     /// <summary>Threads the solver may use, the main thread included; the default leaves cores for the game.</summary>
     public int ThreadCount { get; set; } = DefaultThreadCount();
+    /// <summary>Awake bodies below which a step runs on the main thread alone (measured by the physics benchmark).</summary>
+    public int WorkerMinAwakeBodies { get; set; } = 150;
 
     // Two cores stay with the game and the renderer; past six threads the solver gains little on 1,000 pieces.
     public static int DefaultThreadCount() => Math.Clamp(Environment.ProcessorCount - 2, 1, 6);

@@ -20,20 +20,29 @@ internal sealed partial class PhysicsWorld
     private const uint AnyContact = Slot0 | Slot1 | Slot2 | Slot3;
 
     // ---- Contacts ----------------------------------------------------------------------------------------
-    private void RefreshListens(PhysicsBody pb, bool force)
+    /// <summary>Works out whether anything on the body's or its colliders' objects listens for collisions.</summary>
+    private void RefreshListens(PhysicsBody pb)
     {
-        var stamp = 0;
-        if (pb.Rigidbody is { } rb) stamp += rb.GameObject.ComponentList.Count;
-        var cols = pb.Colliders;
-        for (var i = 0; i < cols.Count; i++) stamp += cols[i].GameObject.ComponentList.Count;
-        if (!force && stamp == pb.ListenerStamp) return;
-        pb.ListenerStamp = stamp;
         var listens = false;
         var stays = false;
+        var cols = pb.Colliders;
         if (pb.Rigidbody is { } r) ScanListeners(r.GameObject, ref listens, ref stays);
         for (var i = 0; i < cols.Count; i++) ScanListeners(cols[i].GameObject, ref listens, ref stays);
-        pb.ListensStay = stays;
-        SetListens(pb, listens);
+        SetListens(pb, listens, stays);
+    }
+
+    /// <summary>A component with collision callbacks came onto or left <paramref name="obj"/>.</summary>
+    public void OnListenerChanged(GameObject obj)
+    {
+        var list = obj.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case Rigidbody { Body: { } rb }: RefreshListens(rb); break;
+                case Collider { Body: { } cb }: RefreshListens(cb); break;
+            }
+        }
     }
 
     private static void ScanListeners(GameObject obj, ref bool listens, ref bool stays)
@@ -48,24 +57,20 @@ internal sealed partial class PhysicsWorld
         }
     }
 
-    private void SetListens(PhysicsBody pb, bool listens)
+    private void SetListens(PhysicsBody pb, bool listens, bool stays)
     {
-        if (listens == pb.Listens) return;
-        pb.Listens = listens;
-        if (listens)
+        stays &= listens;
+        if (listens == pb.Listens && stays == pb.ListensStay) return;
+        collisions.NeedsFullWalk = true;
+        if (listens != pb.Listens)
         {
-            pb.ListenIndex = listeners.Count;
-            listeners.Add(pb);
-            pb.Body.BeginCollide += onBeginCollide;
-            return;
+            pb.Listens = listens;
+            if (listens) pb.Body.BeginCollide += onBeginCollide;
+            else pb.Body.BeginCollide -= onBeginCollide;
+            if (pb.IsStatic) staticListeners.Set(pb, listens);
         }
-        pb.Body.BeginCollide -= onBeginCollide;
-        var i = pb.ListenIndex;
-        var last = listeners[^1];
-        listeners[i] = last;
-        last.ListenIndex = i;
-        listeners.RemoveAt(listeners.Count - 1);
-        pb.ListenIndex = -1;
+        pb.ListensStay = stays;
+        stayListeners.Set(pb, stays);
     }
 
     /// <summary>The two colliders of a contact, oriented as the library's body 1 and body 2.</summary>
@@ -116,10 +121,9 @@ internal sealed partial class PhysicsWorld
         substep++;
         if (++substepInStep >= ts.SubstepCount) return;
         for (var i = 0; i < begun.Count; i++) Accumulate(begun[i]);
-        for (var i = 0; i < listeners.Count; i++)
+        for (var i = 0; i < stayListeners.Count; i++)
         {
-            var pb = listeners[i];
-            if (!pb.ListensStay) continue;
+            var pb = stayListeners[i];
             var body = pb.Body;
             if (!body.IsActive && body.MotionType != MotionType.Static) continue;
             foreach (var arb in body.Contacts) Accumulate(arb);
@@ -147,33 +151,41 @@ internal sealed partial class PhysicsWorld
     /// <summary>Raised by the library (on the main thread, before the substeps) for a new contact of a listening body.</summary>
     private void OnBeginCollide(Arbiter arb) => begun.Add(arb);
 
+    /// <summary>
+    /// Walks the contacts of listening bodies that moved in this step (awake now, or just fallen asleep) and of
+    /// listening static bodies. A body asleep since before the step has the same contacts: its pairs carry over.
+    /// </summary>
     private void TrackCollisions()
     {
-        for (var i = 0; i < listeners.Count; i++)
+        for (var i = 0; i < awake.Count; i++)
         {
-            var pb = listeners[i];
-            // A body asleep since the last step has the same contacts: its pairs are carried over without a walk.
-            var asleep = !pb.IsStatic && !pb.Body.IsActive;
-            var dormant = asleep && pb.AsleepLastStep;
-            pb.AsleepLastStep = asleep;
-            if (dormant) continue;
-            foreach (var arb in pb.Body.Contacts)
+            if (awake[i].Listens) WalkContacts(awake[i]);
+        }
+        for (var i = 0; i < fellAsleep.Count; i++)
+        {
+            if (fellAsleep[i].Listens) WalkContacts(fellAsleep[i]);
+        }
+        fellAsleep.Clear();
+        for (var i = 0; i < staticListeners.Count; i++) WalkContacts(staticListeners[i]);
+    }
+
+    private void WalkContacts(PhysicsBody pb)
+    {
+        foreach (var arb in pb.Body.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if ((cd.UsageMask & AnyContact) == 0) continue;
+            if (!Resolve(arb, ref cd, out var a, out var b)) continue;
+            var pair = collisions.GetOrAdd(a, b);
+            if (!collisions.MarkSeen(pair, step)) continue;
+            if (pair.ImpulseStep != step)
             {
-                ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & AnyContact) == 0) continue;
-                if (!Resolve(arb, ref cd, out var a, out var b)) continue;
-                var pair = collisions.GetOrAdd(a, b);
-                if (pair.SeenStep == step) continue;
-                pair.SeenStep = step;
-                if (pair.ImpulseStep != step)
-                {
-                    pair.ImpulseStep = step;
-                    pair.Impulse = 0f;
-                }
-                // Contacts between sleepers were not solved: their stored impulse is stale.
-                if (arb.Body1.IsActive || arb.Body2.IsActive) pair.Impulse += SumImpulse(ref cd, out _);
-                FillContact(pair, arb, ref cd, a);
+                pair.ImpulseStep = step;
+                pair.Impulse = 0f;
             }
+            // Contacts between sleepers were not solved: their stored impulse is stale.
+            if (arb.Body1.IsActive || arb.Body2.IsActive) pair.Impulse += SumImpulse(ref cd, out _);
+            FillContact(pair, arb, ref cd, a);
         }
     }
 
@@ -224,7 +236,7 @@ internal sealed partial class PhysicsWorld
                 var posA = tb.Body.Position;
                 var posB = ob.Body.Position;
                 if (!NarrowPhase.Overlap(ts, os, oriA, oriB, posA, posB)) continue;
-                pair.SeenStep = step;
+                triggerPairs.MarkSeen(pair, step);
             }
         }
         proxyScratch.Clear();

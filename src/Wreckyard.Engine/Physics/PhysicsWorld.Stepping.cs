@@ -24,7 +24,7 @@ internal sealed partial class PhysicsWorld
         begun.Clear();
         world.Gravity = Settings.Gravity.ToJ();
         SyncToBodies(dt);
-        world.Step(dt, multiThreaded);
+        world.Step(dt, UseWorkers());
         SyncFromBodies();
         TrackCollisions();
         begun.Clear();
@@ -37,25 +37,34 @@ internal sealed partial class PhysicsWorld
         collisions.Recycle();
     }
 
-    /// <summary>Objects moved by code since the last step carry their bodies with them.</summary>
+    internal void QueuePending(PhysicsBody pb) => pending.Add(pb);
+
+    /// <summary>
+    /// Workers only pay off with enough awake bodies: below that, waking them costs more than the step they share.
+    /// Results are the same either way (the solver's order does not depend on the thread count).
+    /// </summary>
+    private bool UseWorkers() => multiThreaded && world.RigidBodies.ActiveCount >= Settings.WorkerMinAwakeBodies;
+
+    /// <summary>
+    /// Objects moved by code since the last step carry their bodies with them. Only bodies whose transforms (or child
+    /// colliders' transforms) changed, or that were given a move target, are queued here.
+    /// </summary>
     private void SyncToBodies(float dt)
     {
-        for (var i = 0; i < staticBodies.Count; i++)
+        for (var i = 0; i < pending.Count; i++)
         {
-            var pb = staticBodies[i];
-            if (pb.Transform.Version != pb.SyncedVersion) Teleport(pb);
-            RefreshListens(pb, force: false);
-        }
-        for (var i = 0; i < movingBodies.Count; i++)
-        {
-            var pb = movingBodies[i];
+            var pb = pending[i];
+            pb.Pending = false;
+            if (pb.IsRemoved) continue;
             if (pb.Transform.Version != pb.SyncedVersion) Teleport(pb);
             else if (pb.Colliders.Count > 1 || (pb.Colliders.Count == 1 && pb.Colliders[0].Transform != pb.Transform)) CheckChildColliders(pb);
-            RefreshListens(pb, force: false);
-            var rb = pb.Rigidbody!;
+            if (pb.Rigidbody is not { } rb) continue;
+            if (!rb.HasMoveTarget && !rb.HasRotateTarget) continue;
             if (rb.HasMoveTarget) pb.Body.Velocity = ((rb.MoveTarget - pb.Body.Position.ToV()) / dt).ToJ();
             if (rb.HasRotateTarget) pb.Body.AngularVelocity = AngularVelocityTo(pb.Body.Orientation.ToQ(), rb.RotateTarget, dt).ToJ();
+            targeted.Add(pb);
         }
+        pending.Clear();
     }
 
     private void Teleport(PhysicsBody pb)
@@ -113,34 +122,58 @@ internal sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / s * (angle / dt);
     }
 
-    /// <summary>Writes awake bodies' poses to their transforms and keeps the previous pose for interpolation.</summary>
+    /// <summary>
+    /// Writes awake bodies' poses to their transforms and keeps the previous pose for interpolation. Walks the
+    /// simulation's awake bodies and those that were awake after the last step (they have just fallen asleep, or
+    /// went away); everything else has not moved.
+    /// </summary>
     private void SyncFromBodies()
     {
-        for (var i = 0; i < movingBodies.Count; i++)
+        for (var i = 0; i < targeted.Count; i++)
         {
-            var pb = movingBodies[i];
-            var rb = pb.Rigidbody!;
-            rb.WakePending = false;
-            if (rb.HasMoveTarget || rb.HasRotateTarget)
-            {
-                pb.Body.Velocity = rb.HasMoveTarget ? JVector.Zero : pb.Body.Velocity;
-                pb.Body.AngularVelocity = rb.HasRotateTarget ? JVector.Zero : pb.Body.AngularVelocity;
-                rb.HasMoveTarget = rb.HasRotateTarget = false;
-            }
-            if (!pb.Body.IsActive)
-            {
-                pb.PreviousPosition = pb.CurrentPosition;
-                pb.PreviousRotation = pb.CurrentRotation;
-                continue;
-            }
+            var rb = targeted[i].Rigidbody!;
+            if (targeted[i].IsRemoved) continue;
+            var body = targeted[i].Body;
+            if (rb.HasMoveTarget) body.Velocity = JVector.Zero;
+            if (rb.HasRotateTarget) body.AngularVelocity = JVector.Zero;
+            rb.HasMoveTarget = rb.HasRotateTarget = false;
+        }
+        targeted.Clear();
+
+        (awake, wasAwake) = (wasAwake, awake);
+        awake.Clear();
+        var woken = false;
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is not PhysicsBody { IsStatic: false } pb) continue;
+            pb.Rigidbody!.WakePending = false;
+            woken |= !pb.InAwakeList;
+            pb.AwakeStep = step;
+            awake.Add(pb);
             pb.PreviousPosition = pb.CurrentPosition;
             pb.PreviousRotation = pb.CurrentRotation;
-            pb.CurrentPosition = pb.Body.Position.ToV();
-            pb.CurrentRotation = pb.Body.Orientation.ToQ();
+            pb.CurrentPosition = jb.Position.ToV();
+            pb.CurrentRotation = jb.Orientation.ToQ();
             var t = pb.Transform;
+            Writing = pb;
             if (t.Parent is null) t.SetLocalPositionAndRotation(pb.CurrentPosition, pb.CurrentRotation);
             else t.SetPositionAndRotation(pb.CurrentPosition, pb.CurrentRotation);
+            Writing = null;
             pb.SyncedVersion = t.Version;
         }
+        for (var i = 0; i < wasAwake.Count; i++)
+        {
+            var pb = wasAwake[i];
+            pb.InAwakeList = false;
+            if (pb.AwakeStep == step || pb.IsRemoved) continue;
+            // Fell asleep in this step: it stops where it is, and its contacts get one last look.
+            pb.Rigidbody!.WakePending = false;
+            pb.PreviousPosition = pb.CurrentPosition;
+            pb.PreviousRotation = pb.CurrentRotation;
+            fellAsleep.Add(pb);
+        }
+        for (var i = 0; i < awake.Count; i++) awake[i].InAwakeList = true;
+        // A sleeper woken by code or by a neighbour may leave contacts the diff no longer looks at.
+        if (woken) collisions.NeedsFullWalk = true;
     }
 }

@@ -18,7 +18,17 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly World world;
     private readonly List<PhysicsBody> staticBodies = new(256);
     private readonly List<PhysicsBody> movingBodies = new(256);
-    private readonly List<PhysicsBody> listeners = new(64);
+    private readonly BodyList staticListeners = new(BodyList.Slot.StaticListener);
+    private readonly BodyList stayListeners = new(BodyList.Slot.StayListener);
+    /// <summary>Bodies whose pose, child colliders or move target changed since the last step.</summary>
+    private readonly List<PhysicsBody> pending = new(64);
+    /// <summary>Bodies given a move or rotate target for the current step.</summary>
+    private readonly List<PhysicsBody> targeted = new(8);
+    /// <summary>Bodies awake after the current (<see cref="awake"/>) and the previous step (<see cref="wasAwake"/>).</summary>
+    private List<PhysicsBody> awake = new(256);
+    private List<PhysicsBody> wasAwake = new(256);
+    /// <summary>Bodies that fell asleep in the current step.</summary>
+    private readonly List<PhysicsBody> fellAsleep = new(256);
     private readonly List<Collider> triggers = new(32);
     private readonly ContactSet collisions = new();
     private readonly ContactSet triggerPairs = new();
@@ -64,9 +74,13 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     public PhysicsSettings Settings { get; }
+    /// <summary>The body whose pose the step is writing to its transform (its own change needs no sync back).</summary>
+    internal PhysicsBody? Writing { get; private set; }
     public bool IsDisposed { get; private set; }
     internal int BodyCount => movingBodies.Count + staticBodies.Count;
     internal int CollisionPairCount => collisions.Count;
+    /// <summary>Bodies the simulation had awake after the last step (dynamic and kinematic).</summary>
+    internal int AwakeCount => awake.Count;
 
     /// <summary>The world of the current runtime, made and installed on first use.</summary>
     public static PhysicsWorld Ensure()
@@ -146,7 +160,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         colliderScratch.Clear();
         ApplyMass(pb);
-        RefreshListens(pb, force: true);
+        RefreshListens(pb);
     }
 
     public void RemoveBody(Rigidbody rb)
@@ -172,8 +186,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             else Attach(c, owner);
         }
         colliderScratch.Clear();
-        SetListens(pb, false);
+        SetListens(pb, false, false);
+        pb.OwnWatch.Detach();
         RemoveAt(movingBodies, pb);
+        collisions.NeedsFullWalk = true;
         world.Remove(pb.Body);
     }
 
@@ -203,7 +219,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         pb.Index = staticBodies.Count;
         staticBodies.Add(pb);
         ResetPoses(pb);
-        RefreshListens(pb, force: true);
+        RefreshListens(pb);
     }
 
     private void Attach(Collider c, PhysicsBody pb)
@@ -213,10 +229,12 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         c.Shape = BuildShape(c, pb);
         pb.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.SyncedVersion = c.Transform.Version;
+        // A rigid body's own transform is watched through the body; other colliders watch their own objects.
+        if (pb.IsStatic || c.Transform != pb.Transform) c.Watch.Attach(c.Transform, pb);
         if (!pb.IsStatic)
         {
             ApplyMass(pb);
-            RefreshListens(pb, force: true);
+            RefreshListens(pb);
         }
         WakeBody(pb);
     }
@@ -228,18 +246,20 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         WakeNeighbours(pb);
         if (c.Shape is not null) pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         pb.Colliders.Remove(c);
+        c.Watch.Detach();
         c.Body = null;
         c.Shape = null;
+        collisions.NeedsFullWalk = true;
         if (pb.IsStatic)
         {
-            SetListens(pb, false);
+            SetListens(pb, false, false);
             RemoveAt(staticBodies, pb);
             world.Remove(pb.Body);
         }
         else
         {
             ApplyMass(pb);
-            RefreshListens(pb, force: true);
+            RefreshListens(pb);
         }
     }
 
@@ -388,6 +408,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (only is not null && a != only && b != only) continue;
             if (!LayerFilter.Allows(a, b, Settings.Matrix)) arbiterScratch.Add(arb);
         }
+        if (arbiterScratch.Count > 0) collisions.NeedsFullWalk = true;
         foreach (var arb in arbiterScratch)
         {
             WakeRaw(arb.Body1);
@@ -407,9 +428,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
     }
 
+    /// <summary>Wakes a dynamic body (a kinematic one does not fall when its support goes).</summary>
     private static void WakeRaw(RigidBody body)
     {
-        if (body.MotionType == MotionType.Static || body.IsActive) return;
+        if (body.MotionType != MotionType.Dynamic || body.IsActive) return;
         body.SetActivationState(true);
         if (body.Tag is PhysicsBody { Rigidbody: { } rb }) rb.WakePending = true;
     }
@@ -431,15 +453,24 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var pb in movingBodies)
         {
             pb.Rigidbody!.Body = null;
-            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
+            pb.OwnWatch.Detach();
+            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; c.Watch.Detach(); }
+            pb.Index = -1;
         }
         foreach (var pb in staticBodies)
         {
-            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; }
+            foreach (var c in pb.Colliders) { c.Body = null; c.Shape = null; c.TriggerIndex = -1; c.Watch.Detach(); }
+            pb.Index = -1;
         }
         movingBodies.Clear();
         staticBodies.Clear();
-        listeners.Clear();
+        staticListeners.Clear();
+        stayListeners.Clear();
+        pending.Clear();
+        targeted.Clear();
+        awake.Clear();
+        wasAwake.Clear();
+        fellAsleep.Clear();
         triggers.Clear();
         collisions.Reset();
         triggerPairs.Reset();

@@ -229,6 +229,7 @@ public sealed class Rigidbody : Component
         }
         HasMoveTarget = true;
         MoveTarget = position;
+        Body.MarkPending();
         WakeUp();
     }
 
@@ -241,6 +242,7 @@ public sealed class Rigidbody : Component
         }
         HasRotateTarget = true;
         RotateTarget = Quaternion.Normalize(rotation);
+        Body.MarkPending();
         WakeUp();
     }
 

@@ -33,6 +33,8 @@ public static class RichText
         if (string.IsNullOrEmpty(source)) return;
         var runStart = 0;
         var i = 0;
+        // Once no '>' follows, no '<' further on can open a tag: without this a long run of '<' costs n² scans.
+        var closeFound = true;
         while (i < source.Length)
         {
             var ch = source[i];
@@ -43,7 +45,7 @@ public static class RichText
                 runStart = ++i;
                 continue;
             }
-            if (ch == '<' && TryTag(source, i, out var end, out var kind, out var color, out var sprite))
+            if (ch == '<' && closeFound && TryTag(source, i, out var end, out var kind, out var color, out var sprite, out closeFound))
             {
                 Flush(source, tokens, colorStack, runStart, i);
                 switch (kind)
@@ -85,13 +87,14 @@ public static class RichText
         if (end > start) tokens.Add(new RichToken(RichTokenKind.Text, start, end - start, Top(stack), -1));
     }
 
-    private static bool TryTag(string s, int at, out int end, out TagKind kind, out Color color, out int sprite)
+    private static bool TryTag(string s, int at, out int end, out TagKind kind, out Color color, out int sprite, out bool closeFound)
     {
         end = 0;
         kind = TagKind.Break;
         color = Color.White;
         sprite = -1;
         var close = s.IndexOf('>', at + 1);
+        closeFound = close >= 0;
         if (close < 0) return false;
         var body = s.AsSpan(at + 1, close - at - 1).Trim();
         end = close + 1;

@@ -34,6 +34,11 @@ public static class GameIcons
     public static readonly string Gear = Icon("Gear", [Cog(16, 60, 46, Ink.White), Circle(64, 64, 44, Ink.White), Circle(64, 64, 18, new Color(0.25f, 0.25f, 0.3f))]);
     public static readonly string Film = Icon("Film", [RoundedRect(10, 28, 108, 72, 14, Ink.White), Polygon(Color.FromHex("#8B5CF6"), new(52, 44), new(88, 64), new(52, 84))]);
     public static readonly string Check = Icon("Check", [Capsule(22, 66, 52, 96, 13, Ink.White), Capsule(52, 96, 106, 32, 13, Ink.White)]);
+    // A horseshoe magnet: a red U with steel tips.
+    public static readonly string Magnet = Icon("Magnet", [
+        Capsule(36, 22, 36, 84, 20, Ink.Outline), Capsule(92, 22, 92, 84, 20, Ink.Outline), Capsule(36, 84, 92, 84, 20, Ink.Outline),
+        Capsule(36, 22, 36, 84, 14, Color.FromHex("#FF5A4E")), Capsule(92, 22, 92, 84, 14, Color.FromHex("#FF5A4E")), Capsule(36, 84, 92, 84, 14, Color.FromHex("#FF5A4E")),
+        Capsule(36, 18, 36, 34, 14, Ink.Steel), Capsule(92, 18, 92, 34, 14, Ink.Steel)]);
     // The towed cart seen from the side: an orange tub on one wheel, with its tow bar.
     public static readonly string Trailer = Icon("Trailer", [
         Capsule(8, 74, 40, 74, 6, Ink.Outline), RoundedRect(34, 36, 84, 46, 8, Ink.Outline), RoundedRect(39, 41, 74, 36, 5, Color.FromHex("#FF8A2A")),

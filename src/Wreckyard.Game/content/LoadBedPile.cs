@@ -12,6 +12,12 @@ public static class LoadBedPile
     /// <summary>Star count of the capacity track from which the bed carries two heaps.</summary>
     public const int TwinBedStars = RubblePile.SplitCapacityStarIndex + 1;
     public const float AddUpHeight = 2.6f;
+    /// <summary>Half a slot of the bed: every carried piece shrinks to fit one, so the heap keeps inside the bed.</summary>
+    public const float SlotRadius = 0.22f;
+    /// <summary>How far out the heap's pieces may spread from its middle: with a slot's half-size this stays inside
+    /// the bed's 1.5 x 1.05 outline (the twin heaps sit 0.36 either side of the middle).</summary>
+    public const float SingleHeapRadius = 0.3f;
+    public const float TwinHeapRadius = 0.17f;
     private const string PopPath = "Pop";
 
     /// <summary>Called while the vehicle's template is built, before any of its components wake.</summary>
@@ -21,14 +27,14 @@ public static class LoadBedPile
         var capacity = upgrades.CapacityUpgrade ?? GameUpgrades.Current.CapacityUpgrade;
 
         var single = new GameObject("BedPile", anchor);
-        var singlePile = Pile(single, capacity, 0.5f);
+        var singlePile = Pile(single, capacity, SingleHeapRadius);
         var twin = new GameObject("BedPileTwin", anchor);
         var left = new GameObject("Left", twin.Transform);
         left.Transform.LocalPosition = new Vector3(-0.36f, 0f, 0f);
         var right = new GameObject("Right", twin.Transform);
         right.Transform.LocalPosition = new Vector3(0.36f, 0f, 0f);
-        var leftPile = Pile(left, capacity, 0.28f);
-        var rightPile = Pile(right, capacity, 0.28f);
+        var leftPile = Pile(left, capacity, TwinHeapRadius);
+        var rightPile = Pile(right, capacity, TwinHeapRadius);
         model.Graphics.Piles = [singlePile, leftPile, rightPile];
         upgrades.CapacityLevelUpgradeDetails =
         [
@@ -58,6 +64,7 @@ public static class LoadBedPile
         pile.radiusIncrement = 0.02f;
         pile.heightToRadiusMultiplier = 1.2f;
         pile.maxHeight = 0.9f;
+        pile.slotRadius = SlotRadius;
         return pile;
     }
 

@@ -15,6 +15,10 @@ public static class MoneyLoopContent
     public const int MagnetCameraPriority = 20;
     public const int SlotColumns = 4, SlotRows = 3, SlotLayers = 3;
     public const float SlotRandomDegrees = 20f;
+    /// <summary>Each spot's ground marking hangs under a child of this name (the tests match it to the trigger).</summary>
+    public const string SpotMarkerName = "SpotMarker";
+    /// <summary>How high the floating labels stand over the spots.</summary>
+    public const float LabelHeight = 2.2f;
 
     public static MoneyLoopSite Build(EnvironmentDefinition env, Transform? parent = null)
     {
@@ -61,6 +65,15 @@ public static class MoneyLoopContent
         MoneyLoopLook.Stripes(machine, "StripesRight", new Vector3(-half, rim, -half + t * 0.5f), new Vector3(half, rim, -half + t * 0.5f), t + 0.02f, 10);
         MoneyLoopLook.Stripes(machine, "StripesBack", new Vector3(-half + t * 0.5f, rim, -half), new Vector3(-half + t * 0.5f, rim, half), t + 0.02f, 10);
         MoneyLoopLook.Stripes(machine, "StripesFront", new Vector3(half + 0.01f, 1.2f, -half), new Vector3(half + 0.01f, 1.2f, half), 0.25f, 10);
+        // The intake: a striped apron on the ground where the trigger takes the load, an arrow into the mouth, and
+        // the labels, so the player sees which side the machine takes loads from.
+        var apron = new GameObject(SpotMarkerName, root.Transform).Transform;
+        MoneyLoopLook.Box(apron, "Apron", zone.Center with { Y = 0.025f }, new Vector3(zone.Size.X, 0.05f, zone.Size.Z), MoneyLoopLook.HazardYellow);
+        MoneyLoopLook.Stripes(apron, "ApronStripes", new Vector3(zone.Center.X, 0.055f, -zone.Size.Z * 0.5f), new Vector3(zone.Center.X, 0.055f, zone.Size.Z * 0.5f), zone.Size.X * 0.2f, 6);
+        MoneyLoopLook.Box(apron, "ArrowStem", new Vector3(zone.Center.X + 0.3f, 0.07f, 0f), new Vector3(1.1f, 0.04f, 0.5f), Color.White);
+        MoneyLoopLook.Box(apron, "ArrowHead", new Vector3(zone.Center.X - 0.45f, 0.07f, 0f), new Vector3(0.5f, 0.04f, 1.2f), Color.White);
+        SpotLabel.Build(root.Transform, new Vector3(-0.3f, 4.1f, 0f), SpotTexts.Grinder, GameIcons.Capacity, SpotTexts.GrinderColour);
+        SpotLabel.Build(root.Transform, new Vector3(zone.Center.X + 0.9f, 0.9f, -0.6f), SpotTexts.Intake, GameIcons.Arrow, SpotTexts.GrinderColour);
         var rollers = new GameObject("Rollers", machine).Transform;
         rollers.LocalPosition = new Vector3(0f, 1.85f, 0f);
         MoneyLoopLook.Box(rollers, "RollerA", new Vector3(-0.45f, 0f, 0f), new Vector3(0.5f, 0.5f, 2.5f), MoneyLoopLook.Roller);
@@ -104,7 +117,9 @@ public static class MoneyLoopContent
     {
         var root = new GameObject("CashPile", parent);
         root.Transform.LocalPosition = position;
-        MoneyLoopLook.Box(root.Transform, "Pallet", new Vector3(0f, 0.05f, 0f), new Vector3(3.2f, 0.1f, 2.2f), MoneyLoopLook.Pallet);
+        var marker = new GameObject(SpotMarkerName, root.Transform).Transform;
+        MoneyLoopLook.Box(marker, "Pallet", new Vector3(0f, 0.05f, 0f), new Vector3(3.4f, 0.1f, 2.6f), MoneyLoopLook.Pallet);
+        SpotLabel.Build(root.Transform, new Vector3(0f, LabelHeight, 0f), SpotTexts.Cash, GameIcons.Cash, SpotTexts.CashColour);
         var slots = new List<Transform>(SlotColumns * SlotRows * SlotLayers);
         for (var layer = 0; layer < SlotLayers; layer++)
         {
@@ -135,9 +150,15 @@ public static class MoneyLoopContent
     {
         var root = new GameObject("MagnetSpot", parent);
         root.Transform.LocalPosition = position;
-        MoneyLoopLook.Box(root.Transform, "Pad", new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 0.06f, 3.2f), MoneyLoopLook.MagnetBlue);
-        MoneyLoopLook.Box(root.Transform, "PoleRed", new Vector3(-0.6f, 0.07f, 0f), new Vector3(0.9f, 0.04f, 2.2f), MoneyLoopLook.MagnetRed);
-        MoneyLoopLook.Box(root.Transform, "PoleSteel", new Vector3(0.6f, 0.07f, 0f), new Vector3(0.9f, 0.04f, 2.2f), MoneyLoopLook.Roller);
+        // Purple, with a horseshoe magnet painted on it: nothing like the blue upgrade pad.
+        var marker = new GameObject(SpotMarkerName, root.Transform).Transform;
+        MoneyLoopLook.Box(marker, "Pad", new Vector3(0f, 0.03f, 0f), new Vector3(3.2f, 0.06f, 3.2f), SpotTexts.MagnetColour);
+        MoneyLoopLook.Box(marker, "PoleRed", new Vector3(-0.6f, 0.07f, -0.15f), new Vector3(0.5f, 0.04f, 1.9f), MoneyLoopLook.MagnetRed);
+        MoneyLoopLook.Box(marker, "PoleRedRight", new Vector3(0.6f, 0.07f, -0.15f), new Vector3(0.5f, 0.04f, 1.9f), MoneyLoopLook.MagnetRed);
+        MoneyLoopLook.Box(marker, "Bend", new Vector3(0f, 0.07f, 0.95f), new Vector3(1.7f, 0.04f, 0.5f), MoneyLoopLook.MagnetRed);
+        MoneyLoopLook.Box(marker, "TipLeft", new Vector3(-0.6f, 0.075f, -1.05f), new Vector3(0.5f, 0.04f, 0.4f), MoneyLoopLook.Roller);
+        MoneyLoopLook.Box(marker, "TipRight", new Vector3(0.6f, 0.075f, -1.05f), new Vector3(0.5f, 0.04f, 0.4f), MoneyLoopLook.Roller);
+        SpotLabel.Build(root.Transform, new Vector3(0f, LabelHeight, 0f), SpotTexts.Magnet, GameIcons.Magnet, SpotTexts.MagnetColour);
         var zone = root.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Center = new Vector3(0f, 1f, 0f);

@@ -76,7 +76,8 @@ public static class StructureAuthoring
                 CutWallRow(pieces, new Vector3(-w * 0.5f + t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
                 CutWallRow(pieces, new Vector3(w * 0.5f - t * 0.5f, 0f, 0f), Vector3.UnitZ, d - 2f * t, t, y0, rowHeight, block, !stagger, windows && blueprint.Style != StructureStyle.Shed, p);
             }
-            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, SlabTile(blueprint), p.Trim, PieceKind.Floor, roof: false);
+            // Floors rest on the walls like the roof does, so a floor comes down with the wall that carries it.
+            if (f > 0) CutSlab(pieces, f * h - SlabThickness * 0.5f, w - 2f * t, d - 2f * t, SlabThickness, SlabTile(blueprint), p.Trim, PieceKind.Floor, roof: true);
         }
         var top = blueprint.Floors * h;
         var pitched = blueprint.Style is StructureStyle.House or StructureStyle.Shed;

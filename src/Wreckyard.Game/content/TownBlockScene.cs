@@ -30,11 +30,11 @@ public static class TownBlockScene
         Structures = TownStructures.Placements,
         SaveNumbers = TownSaveNumbers.Table,
         // Near the start, on the left of the road; the mouth faces the road, and a driver comes at it from ahead.
-        Grinder = new GrinderSite(new Vector3(-10.5f, 0f, 1.5f), Mouth: new Vector3(2.4f, 0f, 0f), ApproachFromMouth: new Vector3(2f, 0f, 5f)),
-        CashPile = new Vector3(-8f, 0f, -5.5f),
+        Grinder = new GrinderSite(new Vector3(-9.5f, 0f, 1.5f), Mouth: new Vector3(2.4f, 0f, 0f), ApproachFromMouth: new Vector3(2f, 0f, 5f)),
+        CashPile = new Vector3(-7.6f, 0f, -5.5f),
         MagnetSpot = new Vector3(-17f, 0f, -5f),
-        // Right of the start and a little ahead of it.
-        UpgradePad = new Vector3(9f, 0f, 1f),
+        // Right of the start and a little ahead of it, close enough to the road to be in the first view.
+        UpgradePad = new Vector3(7.6f, 0f, 1f),
         // Right of the start, beyond the upgrade pad; the cart waits behind the spot.
         Trailer = new TrailerSite(Spot: new Vector3(17f, 0f, -3f), Cart: new Vector3(17f, 0f, -7.4f), CartYaw: 0f),
         // On the first cross road, east of the main road: the truck waits in the south lane, its spot beside it in the
@@ -46,7 +46,7 @@ public static class TownBlockScene
             Path:
             [
                 new Vector3(14.5f, 0f, 20.2f), new Vector3(8f, 0f, 20.2f), new Vector3(1f, 0f, 20.2f), new Vector3(-2f, 0f, 17f),
-                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-5.2f, 0f, 3.6f), new Vector3(-5.6f, 0f, 1.5f),
+                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
             ],
             Speed: 8f),
     };

@@ -11,8 +11,8 @@ public static class TownStructures
     public static IReadOnlyList<StructurePlacement> Placements { get; } =
     [
         // Near the start: level 0.
-        new(new StructureBlueprint { Name = "HouseCoral", Style = StructureStyle.House, Width = 4f, Depth = 4f, Palette = StructurePalette.Coral, TotalValue = 120f, AnalyticsNumber = 0 }, new Vector3(-13f, 0f, 11f)),
-        new(new StructureBlueprint { Name = "HouseMint", Style = StructureStyle.House, Width = 4f, Depth = 4f, Palette = StructurePalette.Mint, TotalValue = 120f, AnalyticsNumber = 1 }, new Vector3(13f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "HouseCoral", Style = StructureStyle.House, Width = 4f, Depth = 4f, Palette = StructurePalette.Coral, TotalValue = 120f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "HouseMint", Style = StructureStyle.House, Width = 4f, Depth = 4f, Palette = StructurePalette.Mint, TotalValue = 120f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
         new(new StructureBlueprint { Name = "Shed", Style = StructureStyle.Shed, Width = 3f, Depth = 2.5f, FloorHeight = 2f, Palette = StructurePalette.Timber, TotalValue = 40f, AllowOptimizedFalling = true }, new Vector3(-23f, 0f, 11f)),
         new(new StructureBlueprint { Name = "Crates", Style = StructureStyle.CrateStack, Width = 2.4f, Depth = 1.6f, Floors = 3, CellSize = 1.6f, Palette = StructurePalette.Timber, TotalValue = 25f, AllowOptimizedFalling = true }, new Vector3(22f, 0f, 5f)),
         new(new StructureBlueprint { Name = "FenceWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Palette = StructurePalette.Timber, TotalValue = 15f, AllowOptimizedFalling = true }, new Vector3(-18f, 0f, 17f)),

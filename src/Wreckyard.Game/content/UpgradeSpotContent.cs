@@ -33,21 +33,26 @@ public static class UpgradeSpotContent
         pad.Transform.Position = center;
 
         // Markings: a white frame round a blue square with a yellow arrow pointing up the screen (+Z).
-        const float y = 0.02f;
+        // A low plinth a little above the pavement, so the pad may reach over the kerb and still show whole.
+        const float plinth = 0.11f;
+        const float y = plinth;
         var half = PadSize * 0.5f;
-        Mark(pad, "PadBase", new Vector3(0f, y, 0f), new Vector3(PadSize, 0.03f, PadSize), PadWhite);
-        Mark(pad, "PadInner", new Vector3(0f, y + 0.01f, 0f), new Vector3(PadSize - FrameWidth * 2f, 0.03f, PadSize - FrameWidth * 2f), PadBlue);
-        Mark(pad, "ArrowStem", new Vector3(0f, y + 0.02f, -0.45f), new Vector3(0.55f, 0.03f, 1.8f), ArrowYellow);
+        var marker = new GameObject(MoneyLoopContent.SpotMarkerName, pad.Transform);
+        Mark(marker, "PadBase", new Vector3(0f, plinth * 0.5f + 0.01f, 0f), new Vector3(PadSize, plinth + 0.02f, PadSize), PadWhite);
+        Mark(marker, "PadInner", new Vector3(0f, y + 0.01f, 0f), new Vector3(PadSize - FrameWidth * 2f, 0.03f, PadSize - FrameWidth * 2f), PadBlue);
+        Mark(marker, "ArrowStem", new Vector3(0f, y + 0.02f, -0.45f), new Vector3(0.55f, 0.03f, 1.8f), ArrowYellow);
         foreach (var side in new[] { -1f, 1f })
         {
-            var wing = Mark(pad, "ArrowWing", new Vector3(side * 0.42f, y + 0.02f, 0.55f), new Vector3(0.5f, 0.03f, 1.45f), ArrowYellow);
+            var wing = Mark(marker, "ArrowWing", new Vector3(side * 0.42f, y + 0.02f, 0.55f), new Vector3(0.5f, 0.03f, 1.45f), ArrowYellow);
             wing.Transform.LocalRotation = Rotations.Euler(0f, -side * 40f, 0f);
         }
         // Corner posts, so the pad reads from the play camera at a distance.
         foreach (var (cx, cz) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
         {
-            Mark(pad, "Post", new Vector3(cx * (half - 0.15f), 0.3f, cz * (half - 0.15f)), new Vector3(0.3f, 0.6f, 0.3f), ArrowYellow);
+            Mark(marker, "Post", new Vector3(cx * (half - 0.15f), 0.3f, cz * (half - 0.15f)), new Vector3(0.3f, 0.6f, 0.3f), ArrowYellow);
         }
+
+        SpotLabel.Build(pad.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight + 0.4f, 0f), SpotTexts.Upgrade, GameIcons.Power, SpotTexts.UpgradeColour);
 
         var zone = new GameObject("UpgradeTriggerZone", pad.Transform);
         zone.Transform.LocalPosition = new Vector3(0f, TriggerHeight * 0.5f, 0f);
@@ -61,9 +66,9 @@ public static class UpgradeSpotContent
         return trigger;
     }
 
-    private static GameObject Mark(GameObject pad, string name, Vector3 localCenter, Vector3 size, Color color)
+    private static GameObject Mark(GameObject parent, string name, Vector3 localCenter, Vector3 size, Color color)
     {
-        var g = new GameObject(name, pad.Transform);
+        var g = new GameObject(name, parent.Transform);
         g.Transform.LocalPosition = localCenter;
         g.Transform.LocalScale = size;
         GroundLook.Apply(g, new GroundPatch(name, localCenter, size, color));

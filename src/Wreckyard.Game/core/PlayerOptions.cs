@@ -43,6 +43,8 @@ public static class PlayerOptions
         WorldGameSettingsHandler.VolumeEnabledKey, WorldGameSettingsHandler.MusicEnabledKey,
         WorldGameSettingsHandler.MovementEnabledKey, WorldGameSettingsHandler.HapticEnabledKey,
         SfxVolumeKey, MusicVolumeKey, TextSizeKey, GameText.LanguageKey,
+        // The desktop window's remembered size, place and fullscreen state.
+        "Window.Width", "Window.Height", "Window.X", "Window.Y", "Window.Fullscreen",
     ];
 
     private static float Read(string key)

@@ -232,8 +232,9 @@ public class FallingBuildingPiece : Component
         Rigidbody = null;
     }
 
-    /// <summary>Starts the hop into a load bed; <paramref name="targetPosition"/> is local to the new parent.</summary>
-    public void SetCollectionTarget(Transform currentCollectionTransform, Vector3 targetPosition, Quaternion targetRotation)
+    /// <summary>Starts the hop into a load bed; <paramref name="targetPosition"/> is local to the new parent. A
+    /// <paramref name="scale"/> below 1 shrinks the piece on the way, so it fits its slot.</summary>
+    public void SetCollectionTarget(Transform currentCollectionTransform, Vector3 targetPosition, Quaternion targetRotation, float scale = 1f)
     {
         if (collectionTween.IsActive) collectionTween.Complete();
         collectionTween = default;
@@ -241,9 +242,9 @@ public class FallingBuildingPiece : Component
         IsJumping = true;
         var sequence = Tween.Sequence()
             .Append(Transform.TweenLocalJump(targetPosition, HopHeight, 1, HopSeconds))
-            .Join(Transform.TweenLocalRotate(targetRotation, HopSeconds))
-            .OnComplete(endHop ??= () => IsJumping = false);
-        collectionTween = sequence;
+            .Join(Transform.TweenLocalRotate(targetRotation, HopSeconds));
+        if (scale < 1f) sequence.Join(Transform.TweenScale(Transform.LocalScale * scale, HopSeconds));
+        collectionTween = sequence.OnComplete(endHop ??= () => IsJumping = false);
     }
 
     public void SetShakingStatus(bool status)

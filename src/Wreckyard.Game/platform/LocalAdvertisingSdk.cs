@@ -67,7 +67,7 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk, IDisposable
         Showing = TestAdvertisementCanvas.Show(AdType.Interstitial, placement, InterstitialSeconds,
             _ => OnClosed(() => InterstitialClosed?.Invoke(info), interstitial: true),
             () => Raise(() => InterstitialClicked?.Invoke(info)),
-            null);
+            null, house: Mode == AdsMode.House);
     }
 
     public void ShowRewardedVideo(string placement)
@@ -90,7 +90,7 @@ public sealed class LocalAdvertisingSdk : IAdvertisingSdk, IDisposable
         Showing = TestAdvertisementCanvas.Show(AdType.RewardedVideo, placement, RewardedSeconds,
             _ => OnClosed(() => RewardedVideoClosed?.Invoke(info), interstitial: false),
             () => Raise(() => RewardedVideoClicked?.Invoke(info)),
-            () => Raise(() => RewardEarned?.Invoke(info, TestReward)));
+            () => Raise(() => RewardEarned?.Invoke(info, TestReward)), house: Mode == AdsMode.House);
     }
 
     private void OnClosed(Action callback, bool interstitial)

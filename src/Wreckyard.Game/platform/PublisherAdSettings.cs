@@ -9,6 +9,8 @@ public enum AdsMode
     None,
     /// <summary>Like <see cref="Test"/>, but rewarded videos fail to show.</summary>
     Fail,
+    /// <summary>Like <see cref="Test"/>, but the card is the game's own house advertisement (a tip, the countdown, the reward).</summary>
+    House,
 }
 
 /// <summary>The advertising behaviour the host picks from its command line (<c>--ads test|none|fail</c>).</summary>
@@ -26,6 +28,7 @@ public static class PublisherAdSettings
             case "test": mode = AdsMode.Test; return true;
             case "none": mode = AdsMode.None; return true;
             case "fail": mode = AdsMode.Fail; return true;
+            case "house": mode = AdsMode.House; return true;
             default: mode = AdsMode.Test; return false;
         }
     }

@@ -35,6 +35,9 @@ public sealed class RubblePile : Component
     /// <summary>Lift at which the heap stops growing.</summary>
     public float maxHeight = 1.5f;
     public bool hasUnlimitedCapactiy;
+    /// <summary>Half the size of a slot of this heap: a bigger piece shrinks on its hop until its whole box fits one
+    /// (a load bed keeps its load inside its outline); 0 lets pieces keep their size (the grinder).</summary>
+    public float slotRadius;
     /// <summary>The capacity track; needed unless the capacity is unlimited.</summary>
     public ScriptableUpgrade? capacityUpgrade;
     /// <summary>The point the heap is built on.</summary>
@@ -175,9 +178,20 @@ public sealed class RubblePile : Component
             ? Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), random.Range(0f, 360f) * MathUtil.Deg2Rad)
             : Quaternion.Identity;
 
-        piece.SetCollectionTarget(currentCollectionTransform!, target, rotation);
+        piece.SetCollectionTarget(currentCollectionTransform!, target, rotation, FitScale(piece));
         CurrentLocalY = target.Y;
         return true;
+    }
+
+    /// <summary>The uniform scale that brings a piece's whole box (any way round) inside a slot, never above 1.</summary>
+    internal float FitScale(FallingBuildingPiece piece)
+    {
+        if (slotRadius <= 0f) return 1f;
+        var mesh = piece.GetComponent<MeshFilter>()?.Mesh;
+        if (mesh is null) return 1f;
+        var size = mesh.Bounds.Size * Vector3.Abs(piece.Transform.LossyScale);
+        var halfDiagonal = size.Length() * 0.5f;
+        return halfDiagonal > slotRadius ? slotRadius / halfDiagonal : 1f;
     }
 
     /// <summary>

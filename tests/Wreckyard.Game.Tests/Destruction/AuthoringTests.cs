@@ -53,6 +53,29 @@ public sealed class AuthoringTests
         }
     }
 
+    [Theory]
+    [InlineData("ApartmentMint")]
+    [InlineData("TowerLilac")]
+    public void Every_floor_rests_on_a_wall_and_comes_down_with_it(string name)
+    {
+        using var w = new DestructionWorld();
+        var layout = StructureAuthoring.Cut(Blueprint(name));
+        var floors = layout.Pieces.Where(p => p.Kind == PieceKind.Floor).ToList();
+        Assert.NotEmpty(floors);
+        Assert.All(floors, f => Assert.True(f.IsRoof && f.Support >= 0 && layout.Pieces[f.Support].Kind is PieceKind.Wall or PieceKind.Window));
+
+        var built = StructureBuilder.Build(layout, Vector3.Zero);
+        w.Host.Step();
+        built.SetEnabledStatus(true, true, 0f);
+        w.Host.Step();
+        StructureColliderCube CubeOf(FallingBuildingPiece p) => built.allColliderCubes.First(c => c!.allBuildingPieces.Contains(p))!;
+        // A floor carried by a wall of another column: only that column is broken.
+        var floor = built.fallingPieces.First(p => p.IsRoof && p.Transform.Position.Y < 3f && CubeOf(p) != CubeOf(p.connectedPiece!));
+        CubeOf(floor.connectedPiece!).KillThis();
+        w.Host.Step();
+        Assert.True(floor.HasDisconnected, "the floor stays up when the wall under it goes");
+    }
+
     [Fact]
     public void Buildings_have_window_panes_and_stagger_their_courses()
     {

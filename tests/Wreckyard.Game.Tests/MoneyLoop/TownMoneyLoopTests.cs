@@ -69,12 +69,25 @@ public sealed class TownMoneyLoopTests
             var movement = vehicle.PlayerVehicleMovementController!;
             var house = GameObject.FindObjectsOfType<DestructableStructureController>().First(s => s.GameObject.Name == "HouseCoral");
 
+            // Every load the grinder takes counts, also one picked up near the grinder after the first dump.
+            var dumped = 0f;
+            var dumpsSeen = 0;
+            GrinderDropoff? counting = null;
+            void Step()
+            {
+                var aboard = load.Piles.Sum(p => p.CurrentValue);
+                host.Step();
+                if (counting is null || counting.NumDropoff == dumpsSeen) return;
+                dumpsSeen = counting.NumDropoff;
+                dumped += aboard;
+            }
+
             void DriveToward(Vector3 target, float throttle = 1f)
             {
                 var to = target - vehicle.Transform.Position;
                 to.Y = 0f;
                 if (to.LengthSquared() > 1e-4f) movement.ChangeHeading(Vector3.Normalize(to), throttle);
-                host.Step();
+                Step();
             }
 
             bool Near(Vector3 target, float distance)
@@ -120,11 +133,10 @@ public sealed class TownMoneyLoopTests
             var mouth = way.Mouth;
             for (var i = 0; i < 800 && !Near(way.Approach, 1f); i++) DriveToward(way.Approach);
             // The bed may pick up more rubble on the way: what counts is the load at the moment it is dumped.
-            for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++)
-            {
-                loadedValue = load.Piles.Sum(p => p.CurrentValue);
-                DriveToward(mouth, 0.5f);
-            }
+            counting = grinder;
+            dumpsSeen = grinder.NumDropoff;
+            for (var i = 0; i < 800 && grinder.NumDropoff == 0; i++) DriveToward(mouth, 0.5f);
+            loadedValue = dumped;
             Assert.True(grinder.NumDropoff >= 1, "the vehicle dumped its load into the grinder");
             Assert.Equal(0, Loaded());
 
@@ -133,9 +145,10 @@ public sealed class TownMoneyLoopTests
             for (var i = 0; i < 1500 && (load.IsPlayerDumping() || grinder.IsShaking || grinder.CashValue > 0f || !sawShaking); i++)
             {
                 movement.ChangeHeading(vehicle.Transform.Forward, 0f);
-                host.Step();
+                Step();
                 sawShaking |= grinder.IsShaking;
             }
+            loadedValue = dumped;
             Assert.True(sawShaking);
             Assert.Equal(0f, grinder.CashValue);
             var billsValue = site.CashPile.AllCash.Sum(b => b.Value);
@@ -149,8 +162,10 @@ public sealed class TownMoneyLoopTests
             for (var i = 0; i < 200; i++)
             {
                 movement.ChangeHeading(vehicle.Transform.Forward, 0f);
-                host.Step();
+                Step();
             }
+            // Rubble picked up on the way to the pile may go into the grinder too: all of it is paid.
+            loadedValue = dumped;
 
             // The add-up burst its total into coins on the cash counter, without crediting it twice.
             var counter = UICanvasManager.Instance!.CurrencyCanvas!;

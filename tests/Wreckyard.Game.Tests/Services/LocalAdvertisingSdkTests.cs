@@ -60,10 +60,13 @@ public class LocalAdvertisingSdkTests
         public void Dispose() => World.Dispose();
     }
 
-    [Fact]
-    public void CallbacksArriveOnTheSdkThreadAndEveryStateChangeHappensOnTheMainThread()
+    // The house card of the desktop plays by the same rules as the test card: both run every case.
+    [Theory]
+    [InlineData(AdsMode.Test)]
+    [InlineData(AdsMode.House)]
+    public void CallbacksArriveOnTheSdkThreadAndEveryStateChangeHappensOnTheMainThread(AdsMode mode)
     {
-        using var w = new SdkWorld(AdsMode.Test);
+        using var w = new SdkWorld(mode);
         var main = Environment.CurrentManagedThreadId;
         var sdkThreads = new HashSet<int>();
         w.Sdk.RewardedAvailabilityChanged += (_, _) => sdkThreads.Add(Environment.CurrentManagedThreadId);
@@ -93,6 +96,20 @@ public class LocalAdvertisingSdkTests
         Assert.NotNull(ad);
         Assert.Equal(AdType.RewardedVideo, ad!.Kind);
         Assert.Equal("Powerup", ad.Placement);
+        Assert.Equal(mode == AdsMode.House, ad.IsHouse);
+        var shown = string.Join("\n", ad.GameObject.GetComponentsInChildren<UiText>().Select(t => t.Text));
+        if (mode == AdsMode.House)
+        {
+            // The game's own card: its title, a tip of the game, the reward line; nothing of the test card.
+            Assert.Contains(GameInfo.Title, shown, StringComparison.Ordinal);
+            Assert.Contains(ad.Tip!, shown, StringComparison.Ordinal);
+            Assert.Contains(TestAdvertisementCanvas.RewardedHint, shown, StringComparison.Ordinal);
+            Assert.DoesNotContain("TEST", shown, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains(TestAdvertisementCanvas.Title, shown, StringComparison.Ordinal);
+        }
         Assert.Equal(0f, Time.TimeScale);
         w.Run(LocalAdvertisingSdk.RewardedSeconds - 1f);
         Assert.Empty(rewards);
@@ -116,10 +133,12 @@ public class LocalAdvertisingSdkTests
         Assert.True(w.Ads.IsRewardedVideoAvailable());
     }
 
-    [Fact]
-    public void ClosingARewardedAdEarlyEarnsNothingAndTheInterstitialShowsItsPlacementUntilClosed()
+    [Theory]
+    [InlineData(AdsMode.Test)]
+    [InlineData(AdsMode.House)]
+    public void ClosingARewardedAdEarlyEarnsNothingAndTheInterstitialShowsItsPlacementUntilClosed(AdsMode mode)
     {
-        using var w = new SdkWorld(AdsMode.Test);
+        using var w = new SdkWorld(mode);
         var button = new GameObject("RewardButton").AddComponent<RewardedADButton>();
         var rewards = 0;
         button.OnADViewCompleted += () => rewards++;
@@ -137,8 +156,16 @@ public class LocalAdvertisingSdkTests
         var ad = w.Sdk.Showing!;
         Assert.Equal(AdType.Interstitial, ad.Kind);
         var texts = ad.GetComponentsInChildren<UiText>().Select(t => t.Text).ToList();
-        Assert.Contains("placement: General", texts);
-        Assert.Contains(TestAdvertisementCanvas.Title, texts);
+        if (mode == AdsMode.House)
+        {
+            Assert.Contains(HouseAdTexts.InterstitialKind, texts);
+            Assert.Contains(ad.Tip!, texts);
+        }
+        else
+        {
+            Assert.Contains("placement: General", texts);
+            Assert.Contains(TestAdvertisementCanvas.Title, texts);
+        }
         Assert.Contains("5", texts);
         w.Run(LocalAdvertisingSdk.InterstitialSeconds + TestAdvertisementCanvas.AutoCloseSeconds + 0.2f);
         w.Step(2);

@@ -1,0 +1,50 @@
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Game;
+
+/// <summary>What each spot on the ground is called, and its colour: no two spots look alike.</summary>
+public static class SpotTexts
+{
+    public const string Upgrade = "升级";
+    public const string Grinder = "粉碎机";
+    public const string Intake = "从这里投放";
+    public const string Cash = "现金";
+    public const string Magnet = "磁铁";
+
+    public static readonly Color UpgradeColour = Color.FromHex("#3E8EF0");
+    public static readonly Color GrinderColour = Color.FromHex("#2F8F8C");
+    public static readonly Color CashColour = Color.FromHex("#3EAA4A");
+    public static readonly Color MagnetColour = Color.FromHex("#8B5CF6");
+}
+
+/// <summary>
+/// A floating label over a spot on the ground: a rounded pill in the spot's colour with its icon and its name,
+/// turned to face the camera, so every spot says what it is from the play camera.
+/// </summary>
+public static class SpotLabel
+{
+    public const string ObjectName = "SpotLabel";
+    /// <summary>World units per canvas unit: a 380-wide pill is about a vehicle and a half wide.</summary>
+    public const float CanvasScale = 0.0135f;
+
+    public static GameObject Build(Transform parent, Vector3 localPosition, string text, string icon, Color colour)
+    {
+        var holder = new GameObject(ObjectName, parent);
+        holder.Transform.LocalPosition = localPosition;
+        holder.AddComponent<CameraLookAt>().hardCameraClamp = true;
+        var width = 150f + 62f * text.Length;
+        var canvas = UiFactory.CreateWorldCanvas("SpotLabelCanvas", new Vector2(width, 120f), holder.Transform);
+        canvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        var pill = UiFactory.CreateStretched("Pill", canvas.Transform);
+        UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Button), colour, ImageType.Sliced).RaycastTarget = false;
+        var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(92f, 92f), new Vector2(16f, 0f));
+        var image = UiFactory.AddImage(iconRt, GameIcons.Get(icon), Color.White);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        var label = UiFactory.AddText(UiFactory.CreateStretched("Text", pill.Transform, 118f, 0f, 18f, 0f), GameText.Get(text), 64f, Color.White);
+        label.Bold = true;
+        label.OutlineWidth = 4f;
+        label.OutlineColor = Palette.Outline;
+        return holder;
+    }
+}
