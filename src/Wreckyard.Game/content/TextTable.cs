@@ -71,8 +71,8 @@ public static class TextTable
         [PurchaseTexts.Free] = "Take it free",
         [PurchaseTexts.Watch] = "Watch a video",
         [PurchaseTexts.NoVideo] = "No video available right now",
-        [PurchaseTexts.NoConnection] = "No internet connection",
-        [PurchaseTexts.VideoFailed] = "The video did not play; try again later",
+        [PurchaseTexts.NoConnection] = "Not online",
+        [PurchaseTexts.VideoFailed] = "The video did not open; try again in a moment",
         [PurchaseTexts.TruckSign] = "Truck",
 
         // Tasks.

@@ -74,6 +74,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
         return grinder.CashValue == 0f && !grinder.IsShaking && grinder.attachedPile is { IsEmpty: true } &&
                grinder.pile is { AllCash.Count: 0 } && !load.IsPlayerDumping() && !load.DoesHaveAnyDropoff() &&
                vehicle.CashAddUp is { CurrentValue: 0f } &&
+               // A load on the drop-off truck is on its way to the grinder.
+               GameObject.FindObjectOfType<DropoffTruckController>() is not { ValueInTransit: > 0f } &&
                UICanvasManager.Instance?.CurrencyCanvas is not { RemainingPaydown: > 0f };
     }
 
@@ -174,6 +176,11 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
             Assert.True(ledger.Credited > 0);
             output.WriteLine($"restored from the first half's world: {restored:0.##}");
+            var truck = GameObject.FindObjectOfType<DropoffTruckController>();
+            var cart = GameObject.FindObjectOfType<FollowingCartController>();
+            output.WriteLine($"truck bought {truck?.IsBought}, trips {truck?.TripsStarted}, delivered {truck?.ValueDelivered:0.##}; cart following {cart?.IsFollowing}");
+            Assert.True(truck is { IsBought: true, TripsStarted: > 0 }, "autoplay bought the truck and used it");
+            Assert.True(cart is { IsFollowing: true }, "autoplay bought the trailer");
             Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 2);
             Assert.Empty(logs.Errors);
         }
