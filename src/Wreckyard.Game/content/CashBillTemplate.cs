@@ -14,8 +14,12 @@ public static class CashBillTemplate
     private static GameObject Build()
     {
         var root = new GameObject("CashBill");
+        // A pale border round the green paper and a dark band with a pale seal: a bill on the grass reads by its
+        // outline and pattern, not by its green alone (red-green colour blindness sees both as one olive).
+        MoneyLoopLook.Box(root.Transform, "Border", new Vector3(0f, 0f, -0.004f), new Vector3(Size.X + 0.05f, Size.Y + 0.05f, Size.Z * 0.8f), MoneyLoopLook.BillBorder);
         MoneyLoopLook.Box(root.Transform, "Paper", Vector3.Zero, Size, MoneyLoopLook.BillGreen);
         MoneyLoopLook.Box(root.Transform, "Band", new Vector3(0f, 0f, Size.Z * 0.5f + 0.004f), new Vector3(0.08f, Size.Y * 1.02f, 0.01f), MoneyLoopLook.BillBand);
+        MoneyLoopLook.Box(root.Transform, "Seal", new Vector3(0f, 0f, Size.Z * 0.5f + 0.01f), new Vector3(0.05f, 0.05f, 0.01f), MoneyLoopLook.BillBorder);
         var bill = root.AddComponent<CollectableCash>();
         bill.collectClip = GameSounds.CashClink;
         return root;

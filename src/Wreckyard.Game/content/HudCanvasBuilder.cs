@@ -202,7 +202,10 @@ public static class HudCanvasBuilder
         {
             var pill = UiFactory.CreateElement("Hint", rt.Transform, new Vector2(0.5f, 0f), new Vector2(560, 84), Vector2.Zero, new Vector2(0.5f, 0f));
             UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), Palette.PanelDim, ImageType.Sliced).RaycastTarget = false;
-            UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), hint, 50, Color.White).Localized().Bold = true;
+            var label = UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), hint, 50, Color.White).Localized();
+            label.Bold = true;
+            label.OutlineWidth = 4;
+            label.OutlineColor = Palette.Outline;
         }
         rt.GameObject.SetActive(false);
     }

@@ -9,7 +9,9 @@ internal static class MoneyLoopLook
     public static readonly Color HazardBlack = Color.FromHex("#24262C");
     public static readonly Color Roller = Color.FromHex("#5A6270");
     public static readonly Color BillGreen = Color.FromHex("#5BC85B");
-    public static readonly Color BillBand = Color.FromHex("#3E9E48");
+    public static readonly Color BillBand = Color.FromHex("#1F5A2A");
+    /// <summary>The bills' pale border and seal: far lighter than the grass, whatever the eye makes of the green.</summary>
+    public static readonly Color BillBorder = Color.FromHex("#F6F3DF");
     public static readonly Color Pallet = Color.FromHex("#C9962B");
     public static readonly Color MagnetBlue = Color.FromHex("#6BB8FF");
     public static readonly Color MagnetRed = Color.FromHex("#FF7B6B");

@@ -7,7 +7,7 @@ namespace Wreckyard.Game;
 /// switch), vibration, language, text size, credits, reset progress, quit and the version; then the reset
 /// confirmation and the credits page, each over its own backdrop so that keys and pointer reach only it.
 /// </summary>
-internal static class PauseMenuBuilder
+public static class PauseMenuBuilder
 {
     public const float WindowWidth = 900f;
     public const float WindowHeight = 1560f;
@@ -27,7 +27,7 @@ internal static class PauseMenuBuilder
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f, 0.6f);
 
     /// <summary>Builds the menu under <paramref name="panel"/>; the window's own rows are the spec'd switches plus the rest.</summary>
-    public static PauseMenu Build(RectTransform panel, ConstantCanvas constant, SettingsToggle settings, GameObject host)
+    internal static PauseMenu Build(RectTransform panel, ConstantCanvas constant, SettingsToggle settings, GameObject host)
     {
         var menu = host.AddComponent<PauseMenu>();
         menu.toggle = settings;

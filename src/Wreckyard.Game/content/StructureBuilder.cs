@@ -37,6 +37,8 @@ public static class StructureBuilder
         structure.bottomCutoffForGroundPiece = StructureAuthoring.GroundCutoff;
         structure.AddParents();
 
+        LockBadgeLook.Attach(root, structure, layout.LocalBounds.Max.Y);
+
         var lodModel = new GameObject("LOD Model", structure.lodParentObject!.Transform);
         BuildLowDetailModel(lodModel, layout, structure);
 

@@ -26,6 +26,7 @@ public static class TextTable
         [HudTexts.LoadFull] = "Full!",
         [HudTexts.LoadFullHint] = "Unload at the grinder",
         [HudTexts.BuildingCleared] = "Cleared!",
+        [LockTexts.TooHard] = "Too hard!",
         [SpotTexts.Upgrade] = "Upgrade",
         [SpotTexts.Grinder] = "Grinder",
         [SpotTexts.Intake] = "Unload here",

@@ -57,7 +57,11 @@ internal static class TitleCanvasBuilder
         var back = UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), Palette.PanelDim, ImageType.Sliced);
         // The hint must not swallow the drag that drives.
         back.RaycastTarget = false;
-        UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), GameTexts.DriveHint, 52, Color.White).Localized().Bold = true;
+        var driveHint = UiFactory.AddText(UiFactory.CreateStretched("Label", pill.Transform), GameTexts.DriveHint, 52, Color.White).Localized();
+        driveHint.Bold = true;
+        // Outlined: the pill is see-through, and a bright town behind it would wash the white out.
+        driveHint.OutlineWidth = 4;
+        driveHint.OutlineColor = Palette.Outline;
         var group = pill.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         pill.GameObject.AddComponent<FadeOutAfter>().Seconds = 4f;

@@ -26,8 +26,8 @@ public static class UpgradeCanvasBuilder
     public static readonly Color HintBackdrop = new(0.11f, 0.13f, 0.19f, 0.82f);
     /// <summary>The price beside the advertisement offer: greyed, so it reads as "not yet".</summary>
     public static readonly Color PriceTagBack = Color.FromHex("#DADDE3");
-    public static readonly Color PriceTagInk = Color.FromHex("#5C6270");
-    public static readonly Color GainInk = Color.FromHex("#3C8A3C");
+    public static readonly Color PriceTagInk = Color.FromHex("#4A505C");
+    public static readonly Color GainInk = Color.FromHex("#2B6A2B");
 
     /// <summary>Placements of the three advertisement offers.</summary>
     public const string PowerPlacement = "Upgrade_Power";

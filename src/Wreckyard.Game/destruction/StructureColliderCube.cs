@@ -41,6 +41,10 @@ public sealed class StructureColliderCube : Component, ILoadableItem
 
     public event Action<ILoadableItem>? OnClaimed;
     public event Action<StructureColliderCube>? OnDestroyed;
+    /// <summary>The vehicle began (true) or stopped (false) pushing this cube; presentation listens.</summary>
+    public event Action<StructureColliderCube, bool>? OnHitStatusChanged;
+    /// <summary>Whether the cube belongs to a structure above the vehicle's power (it wears down slowly).</summary>
+    public bool IsHigherLevel => isHigherLevel;
 
     private sealed class HapticClock
     {
@@ -159,6 +163,7 @@ public sealed class StructureColliderCube : Component, ILoadableItem
         if (status == activeHitStatus) return;
         activeHitStatus = status;
         foreach (var piece in allBuildingPieces) piece?.SetShakingStatus(status);
+        OnHitStatusChanged?.Invoke(this, status);
     }
 
     /// <summary>The vehicle (or a blast) broke the cube.</summary>

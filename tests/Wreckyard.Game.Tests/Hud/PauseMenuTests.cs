@@ -112,6 +112,34 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void TheLanguageAndTextSizeRowsSwitchWhatTheyShowAndAreStored()
+    {
+        using var w = PlayingTown();
+        Tap(w, Key.Escape);
+        var choices = GameObject.FindObjectsOfType<Button>().Where(b => b.GameObject.Name == "Choice").ToList();
+        var language = choices.Single(b => b.Transform.Parent!.GameObject.Name == "Language");
+        var textSize = choices.Single(b => b.Transform.Parent!.GameObject.Name == "TextSize");
+        UiText Label(Button b) => b.GetComponentInChildren<UiText>()!;
+        Assert.Equal("中文", Label(language).Text);
+
+        language.Click();
+        Assert.Equal(GameLanguage.English, GameText.Language);
+        Assert.Equal("English", Label(language).Text);
+        Assert.Equal("Resume", Label(ButtonNamed("Resume")).Text);
+        Assert.Equal("en", Store.GetString(GameText.LanguageKey));
+        language.Click();
+        Assert.Equal(HudTexts.Resume, Label(ButtonNamed("Resume")).Text);
+
+        Assert.Equal(HudTexts.TextSizeNormal, Label(textSize).Text);
+        textSize.Click();
+        Assert.Equal(PlayerOptions.LargeTextScale, UiSystem.Current.TextScale);
+        Assert.Equal(1, Store.GetInt(PlayerOptions.TextSizeKey));
+        Assert.Equal(HudTexts.TextSizeLarge, Label(textSize).Text);
+        textSize.Click();
+        Assert.Equal(1f, UiSystem.Current.TextScale);
+    }
+
+    [Fact]
     public void QuitFromTheMenuQuitsTheGameAndTheWalletIsOnDisk()
     {
         var dir = Directory.CreateTempSubdirectory("wreckyard-quit-");

@@ -23,9 +23,9 @@ public sealed class RestartSupportTests
     private static DestructableStructureController Structure(string name) =>
         GameObject.FindObjectsOfType<DestructableStructureController>(includeInactive: true).Single(s => s.GameObject.Name == name);
 
-    /// <summary>Pieces still part of the building and shown in its breakable form.</summary>
+    /// <summary>Pieces of the building in the world: still part of it, or lying about as rubble.</summary>
     private static List<FallingBuildingPiece> Standing(DestructableStructureController s) =>
-        s.fallingPieces.Where(p => p.Exists() && !p.HasDisconnected && !p.Collected).ToList();
+        GameObject.FindObjectsOfType<FallingBuildingPiece>().Where(p => p.Exists() && p.ParentStructure == s && !p.Collected && p.GameObject.ActiveInHierarchy).ToList();
 
     private static Bounds BoundsOf(FallingBuildingPiece p) => p.GetComponent<MeshRenderer>()!.WorldBounds;
 
@@ -34,6 +34,7 @@ public sealed class RestartSupportTests
     [InlineData("HouseMint", "every other")]
     [InlineData("ShopSky", "front half")]
     [InlineData("ApartmentCoral", "every other")]
+    [InlineData("HouseMint", "all")]
     public void EveryPieceLeftStandingRestsOnTheGroundOrOnAnotherPiece(string name, string pattern)
     {
         using var folder = new TempFolder();
@@ -42,7 +43,12 @@ public sealed class RestartSupportTests
         {
             var s = Structure(name);
             var cubes = s.allColliderCubes.Where(c => c.Exists()).OrderBy(c => c!.Transform.Position.Z).ToList();
-            var doomed = pattern == "front half" ? cubes.Take(cubes.Count / 2) : cubes.Where((_, i) => i % 2 == 0);
+            var doomed = pattern switch
+            {
+                "front half" => cubes.Take(cubes.Count / 2),
+                "all" => cubes,
+                _ => cubes.Where((_, i) => i % 2 == 0),
+            };
             foreach (var c in doomed.ToList()) c!.KillThis();
             host.Run(3f);
         }
@@ -61,7 +67,7 @@ public sealed class RestartSupportTests
             s.SetEnabledStatus(true, true, 0f);
             host.Step();
             var standing = Standing(s);
-            Assert.NotEmpty(standing);
+            if (pattern != "all") Assert.NotEmpty(standing);
             var hanging = Unsupported(standing);
             Assert.True(hanging.Count == 0, $"{hanging.Count} pieces of {name} hang in the air, the lowest at "
                 + $"{(hanging.Count > 0 ? hanging.Min(p => BoundsOf(p).Min.Y) : 0f):0.00}: "

@@ -1,0 +1,73 @@
+using Wreckyard.Engine.UI;
+
+namespace Wreckyard.Game;
+
+/// <summary>The texts of a locked structure's badge and its answer to a push.</summary>
+public static class LockTexts
+{
+    public const string TooHard = "太硬了！";
+}
+
+/// <summary>
+/// The badge over a structure with a level: a dark pill with a gold lock and the power level it needs, a red
+/// "too hard" label under it for pushes, and the sparks a push strikes. Built with every structure above level 0.
+/// </summary>
+public static class LockBadgeLook
+{
+    public const float CanvasScale = 0.016f;
+    public const float HeightAbove = 1.3f;
+    public static readonly Color BadgeBack = new(0.11f, 0.13f, 0.19f, 0.9f);
+    public static readonly Color TooHardRed = Color.FromHex("#FF5A4E");
+    public static readonly Color Spark = Color.FromHex("#FFD86B");
+
+    public static LockedStructureBadge? Attach(GameObject root, DestructableStructureController structure, float top)
+    {
+        if (structure.StructureLevel <= 0) return null;
+        var holder = new GameObject("LockBadge", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, top + HeightAbove, 0f);
+        holder.AddComponent<CameraLookAt>().hardCameraClamp = true;
+
+        var badge = new GameObject("Badge", holder.Transform);
+        var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(250f, 120f), badge.Transform);
+        canvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        var pill = UiFactory.CreateStretched("Pill", canvas.Transform);
+        UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Button), BadgeBack, ImageType.Sliced).RaycastTarget = false;
+        var lockRt = UiFactory.CreateElement("Lock", pill.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(14f, 0f));
+        var lockImage = UiFactory.AddImage(lockRt, GameIcons.Get(GameIcons.Lock), Color.White);
+        lockImage.PreserveAspect = true;
+        lockImage.RaycastTarget = false;
+        var level = UiFactory.AddText(UiFactory.CreateStretched("Level", pill.Transform, 110f, 0f, 14f, 0f),
+            UpgradeTexts.LevelNumber(structure.StructureLevel), 72f, Palette.Title);
+        level.Bold = true;
+
+        var labelObj = new GameObject("PushLabel", holder.Transform);
+        labelObj.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);
+        var labelCanvas = UiFactory.CreateWorldCanvas("PushLabelCanvas", new Vector2(420f, 110f), labelObj.Transform);
+        labelCanvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        var label = UiFactory.AddText(UiFactory.CreateStretched("Text", labelCanvas.Transform), GameText.Get(LockTexts.TooHard), 84f, TooHardRed);
+        label.Bold = true;
+        label.OutlineWidth = 6f;
+        label.OutlineColor = Palette.Outline;
+
+        var sparks = new GameObject("PushSparks", root.Transform).AddComponent<ParticleSystem>();
+        sparks.PlayOnAwake = false;
+        sparks.Looping = false;
+        sparks.RateOverTime = 0f;
+        sparks.Shape = ParticleShape.Sphere;
+        sparks.ShapeRadius = 0.3f;
+        sparks.StartLifetime = new FloatRange(0.25f, 0.5f);
+        sparks.StartSpeed = new FloatRange(4f, 7f);
+        sparks.StartSize = new FloatRange(0.06f, 0.12f);
+        sparks.StartColor = Spark;
+        sparks.GravityModifier = 1.5f;
+        sparks.MaxParticles = 48;
+        sparks.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+
+        var component = root.AddComponent<LockedStructureBadge>();
+        component.structure = structure;
+        component.badge = badge;
+        component.pushLabel = labelObj;
+        component.sparks = sparks;
+        return component;
+    }
+}
