@@ -78,12 +78,12 @@ public static class PurchaseCanvasBuilder
         rv.GameObject.SetActive(false);
 
         var notice = UiFactory.AddText(UiFactory.CreateElement("Notice", panel.Transform, new Vector2(0.5f, 0f), new Vector2(PanelWidth - 40f, 50f), new Vector2(0f, 196f)),
-            PurchaseTexts.NoVideo, 36, Color.FromHex("#D9534F")).Localized();
+            PurchaseTexts.NoVideo, 36, PauseMenuBuilder.DangerRed).Localized();
         notice.Bold = true;
         notice.GameObject.SetActive(false);
 
         var exit = UiFactory.CreateButton("Exit", panel.Transform, new Vector2(1f, 1f), new Vector2(96f, 96f), new Vector2(-40f, -40f),
-            UiSprites.Get(UiSprites.Circle), Color.FromHex("#E5534B"), HudTexts.Close, 64, Color.White);
+            UiSprites.Get(UiSprites.Circle), PauseMenuBuilder.DangerRed, HudTexts.Close, 64, Color.White);
 
         var anim = panel.GameObject.AddComponent<Animator>();
         var canvas = canvasObj.GameObject.AddComponent<T>();
