@@ -20,4 +20,8 @@ public enum AutoplayGoal
     DriveToTruck,
     /// <summary>Backing away from whatever the vehicle is stuck on.</summary>
     Unstick,
+    /// <summary>The day's required tasks are done and nothing is left to do: on to the next day.</summary>
+    FinishDay,
+    /// <summary>Answering the leave-behind offer (the video when one is ready, else leaving the pieces).</summary>
+    AnswerOffer,
 }

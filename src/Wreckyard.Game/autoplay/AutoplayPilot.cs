@@ -8,7 +8,7 @@ namespace Wreckyard.Game;
 /// the bills and drives through them, then buys what it can afford on the upgrade spot, power first, and goes on.
 /// It only reads the world; everything it does goes through <see cref="Finger"/>.
 /// </summary>
-public sealed class AutoplayPilot
+public sealed partial class AutoplayPilot
 {
     /// <summary>Loose pieces farther than this from the vehicle are left for later.</summary>
     public const float PieceSearchRadius = 14f;
@@ -121,6 +121,7 @@ public sealed class AutoplayPilot
             }
             return;
         }
+        if (HandleDayEnd(now, screenWidth, screenHeight)) return;
         if (HandleUpgradeCanvas(now, screenWidth, screenHeight)) return;
         if (HandlePurchaseCanvas<BuyTrailerCanvas>(now, ref trailerTried) || HandlePurchaseCanvas<BuyDropoffCanvas>(now, ref truckTried)) return;
         purchaseOpenedAt = -1f;
@@ -132,6 +133,7 @@ public sealed class AutoplayPilot
         }
 
         var target = ChooseTarget(vehicle, manager, now, out var throttle);
+        NoteIdle(now);
         if (target is not { } point)
         {
             Finger.Release();

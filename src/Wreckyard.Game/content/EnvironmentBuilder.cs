@@ -3,8 +3,9 @@ namespace Wreckyard.Game;
 /// <summary>
 /// Builds an environment scene from its <see cref="EnvironmentDefinition"/>. The one place that owns the order of
 /// construction: light and ground, the title camera, the managers (pools in place before anything wakes), the
-/// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, and last the
-/// world save and head-up display, which read everything built before them.
+/// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, the day (its
+/// tasks and their screens, the zone-unlock walls), and last the world save and head-up display, which read
+/// everything built before them.
 /// </summary>
 public static class EnvironmentBuilder
 {
@@ -36,6 +37,8 @@ public static class EnvironmentBuilder
         UpgradeSpotContent.Build(env.UpgradePad);
         MoneyLoopContent.Build(env);
         BuildPurchases(env);
+        // After the structures and the vehicle: the objective manager counts what stands.
+        DayContent.Build(env.Day, env.VehicleStart);
         ReportNotYetBuilt(env);
         // Last: the save lists every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);

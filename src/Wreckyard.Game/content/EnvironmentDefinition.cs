@@ -22,6 +22,8 @@ public sealed record EnvironmentDefinition
     public required Vector3 MagnetSpot { get; init; }
     /// <summary>Centre of the upgrade pad on the ground.</summary>
     public required Vector3 UpgradePad { get; init; }
+    /// <summary>The day's tasks and the walls the zone-unlock display builds when the day is won.</summary>
+    public required DayPlan Day { get; init; }
 
     /// <summary>The trailer spot and the cart it sells; none in an environment without a trailer.</summary>
     public TrailerSite? Trailer { get; init; }

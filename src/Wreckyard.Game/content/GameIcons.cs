@@ -34,6 +34,10 @@ public static class GameIcons
     public static readonly string Gear = Icon("Gear", [Cog(16, 60, 46, Ink.White), Circle(64, 64, 44, Ink.White), Circle(64, 64, 18, new Color(0.25f, 0.25f, 0.3f))]);
     public static readonly string Film = Icon("Film", [RoundedRect(10, 28, 108, 72, 14, Ink.White), Polygon(Color.FromHex("#8B5CF6"), new(52, 44), new(88, 64), new(52, 84))]);
     public static readonly string Check = Icon("Check", [Capsule(22, 66, 52, 96, 13, Ink.White), Capsule(52, 96, 106, 32, 13, Ink.White)]);
+    public static readonly string Building = Icon("Building", [
+        RoundedRect(20, 26, 88, 94, 10, Ink.Outline), RoundedRect(27, 33, 74, 80, 6, Color.FromHex("#FF7B6B")), RoundedRect(27, 33, 74, 14, 6, Color.FromHex("#D9574A")),
+        RoundedRect(37, 54, 20, 18, 3, Color.FromHex("#34506B")), RoundedRect(71, 54, 20, 18, 3, Color.FromHex("#34506B")),
+        RoundedRect(37, 80, 20, 18, 3, Color.FromHex("#34506B")), RoundedRect(71, 80, 20, 18, 3, Color.FromHex("#34506B"))]);
     // A horseshoe magnet: a red U with steel tips.
     public static readonly string Magnet = Icon("Magnet", [
         Capsule(36, 22, 36, 84, 20, Ink.Outline), Capsule(92, 22, 92, 84, 20, Ink.Outline), Capsule(36, 84, 92, 84, 20, Ink.Outline),

@@ -78,6 +78,16 @@ public static class TextTable
 
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
+        [DayTexts.WrenchTask] = "Collect all $WRENCH_VALUE wrenches",
+        [DayTexts.EightyPercentTask] = "Clear 80% of the buildings",
+        [DayTexts.OneHundredPercentTask] = "Clear every building",
+        [DayTexts.TaskDone] = "Task done!",
+        [DayTexts.NextDay] = "Next day",
+        [DayTexts.LeaveBehindTitle] = "Rubble left behind",
+        [DayTexts.LeaveBehindBody] = "Watch a video to cash it all in",
+        [DayTexts.TakeIt] = "Take it",
+        [DayTexts.LoseIt] = "Leave it",
+        [DayTexts.Unlocked] = "Unlocked!",
 
         // Local advertising.
         [TestAdvertisementCanvas.Title] = "TEST AD",

@@ -15,6 +15,16 @@ public static class StoreKeys
     /// grinder's pending money, bills on the cash pile), as of the last write.</summary>
     public const string WorldRubbleValue = "WorldRubbleValue";
 
+    // The day's progress: these formats take the day (the level number).
+    public const string BuildingPercentFormat = "Building_Percent_{0}";
+    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
+    /// <summary>A task's key is its id followed by the day; the reward's mark adds this.</summary>
+    public const string TaskRewardPaidSuffix = "_Paid";
+    /// <summary>The ids of the day's three objective tasks (each followed by the day in the store).</summary>
+    public const string WrenchTaskId = "Task_Wrenches_";
+    public const string EightyPercentTaskId = "Task_Eighty_";
+    public const string OneHundredPercentTaskId = "Task_Hundred_";
+
     // Currencies and upgrade tracks.
     public const string CashCurrency = "Currency_Cash";
     public const string WrenchCurrency = "Currency_Wrench";
@@ -31,11 +41,6 @@ public static class StoreKeys
     public const string PowerupDayPrefix = "Day_";
     public const string PowerupForeverPrefix = "Forever_";
     public const string MagnetFree = "MagnetFree";
-
-    // Days: objective progress per level ({0} the level) and a task's paid reward (after the task's own key).
-    public const string BuildingPercentFormat = "Building_Percent_{0}";
-    public const string WrenchPercentFormat = "Wrench_Percent_{0}";
-    public const string TaskRewardPaidSuffix = "_Paid";
 
     // Guidance.
     public const string TutorialCompleted = "TutorialCompleted";

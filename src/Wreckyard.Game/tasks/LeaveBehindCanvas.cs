@@ -18,6 +18,7 @@ public sealed class LeaveBehindCanvas : UICanvasElement
     public Animator? anim;
     public UiText? valueText;
     public RewardedADButton? adButton;
+    public Button? loseButton;
 
     private bool hasClaimed;
     private float rewardValue;

@@ -86,23 +86,15 @@ public sealed class ObjectiveManager : Component
             currentNumberColliders += Weight(s) * s.CurrentColliders;
         }
 
-        wrenchTask?.Initialize();
+        // A level without wrenches has every one of its wrenches collected: the wrench task has nothing to ask
+        // for and does not join the day (it would stand unticked for ever, or pay for nothing).
+        if (allWrenches.Count > 0) wrenchTask?.Initialize();
         eightyPercentTask?.Initialize();
         oneHundredPercentTask?.Initialize();
 
         SubmitBuildingProgress();
-        if (allWrenches.Count == 0)
-        {
-            // Every one of no wrenches is collected: the wrench task is done and does not wait for the wrenches
-            // that a level without any will never drop.
-            TotalWrenchProgress = 1f;
-            SubmitWrenchProgress();
-            wrenchTask?.TaskCompleted();
-        }
-        else
-        {
-            SubmitWrenchProgress();
-        }
+        if (allWrenches.Count == 0) TotalWrenchProgress = 1f;
+        SubmitWrenchProgress();
 
         GrantFreePowerLevels();
         RefreshTotalProgress();

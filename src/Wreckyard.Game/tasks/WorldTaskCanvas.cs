@@ -25,6 +25,8 @@ public sealed class WorldTaskCanvas : UICanvasElement
     public Transform? taskCompletedTransform;
     public Slider? progressSlider;
     public UiText? dayText;
+    /// <summary>The next-day button (shown by the animation once the day is done).</summary>
+    public Button? nextDayButton;
 
     // ---- Run time --------------------------------------------------------------------------------------
     private bool taskOneCompleted;
@@ -52,6 +54,8 @@ public sealed class WorldTaskCanvas : UICanvasElement
 
     public bool IsOpen => active;
     public bool IsNextDayOffered => nextDayOffered;
+    /// <summary>The next-day button was pressed in this scene (later presses are ignored).</summary>
+    public bool IsNextDayPressed => nextDayPressed;
     public IReadOnlyList<TaskDisplay> AllTaskDisplays => allTaskDisplays;
     /// <summary>The completion pop-up on screen, if any.</summary>
     public GameObject? TaskCompletedObject => taskCompletedObject.Exists() ? taskCompletedObject : null;
@@ -195,6 +199,7 @@ public sealed class WorldTaskCanvas : UICanvasElement
         if (tasks is null || !tasks.IsDayCompleted || tasks.IsDayFinished) return;
         nextDayPressed = true;
         var sum = LooseValue();
+        Log.Info($"Next day pressed on day {GameManager.LevelOnCurrent + 1}; loose pieces worth {sum:0.##}.");
         if (sum > 0f && UICanvasManager.Instance?.ActivateCanvas<LeaveBehindCanvas>() is { } offer)
         {
             offer.Initialize(sum, FinishDay);

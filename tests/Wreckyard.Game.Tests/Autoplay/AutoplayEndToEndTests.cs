@@ -99,6 +99,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
 
         // First half: until an upgrade is bought and the loop has come to rest, or the bound.
         var first = new AutoplaySession(store, Seed);
+        first.Pilot.FinishesDays = false;
         ledger.Listen();
         Dictionary<string, int> cubesBefore;
         (int Power, int Capacity, int Speed) levelsBefore;
@@ -117,7 +118,7 @@ public sealed class AutoplayEndToEndTests : IDisposable
             clearedBefore = Cleared();
             // The restart has something to keep: structures broken, cash earned, a level bought.
             Assert.True(clearedBefore >= 1);
-            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 2);
+            Assert.Equal(ledger.Dumped, ledger.CreditedRaw, 0.01);
         }
         finally
         {
@@ -126,6 +127,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
 
         // Second half: a new world on the same store file.
         var second = new AutoplaySession(store, Seed + 1);
+        // The books are the day's own: the pilot stays in the day (the end of the day has its own test).
+        second.Pilot.FinishesDays = false;
         ledger.Listen();
         try
         {

@@ -41,6 +41,12 @@ internal sealed class AutoplaySession : IDisposable
         return done();
     }
 
+    /// <summary>Ends the world as a killed process does: no quit, no save; the store file holds what reached it.</summary>
+    public void Kill()
+    {
+        if (!Runtime.IsDisposed) Runtime.Dispose();
+    }
+
     /// <summary>Quits as the host does (listeners see the quit and save), then ends the world.</summary>
     public void Dispose()
     {

@@ -124,18 +124,21 @@ public sealed class ObjectiveManagerTests
     }
 
     [Fact]
-    public void A_level_without_wrenches_has_every_wrench_collected_once()
+    public void A_level_without_wrenches_has_them_all_and_does_not_offer_the_wrench_task()
     {
         var store = Engine.KeyValueStore.InMemory();
         for (var run = 0; run < 2; run++)
         {
             using var w = new TaskWorld(store);
-            var task = new GameplayTask { TaskID = "wrench", DisplayString = "$WRENCH_VALUE", IsOptional = true };
-            var o = w.Objectives([TaskWorld.Row(3, false)], wrenchTask: task);
+            var wrench = new GameplayTask { TaskID = "wrench", DisplayString = "$WRENCH_VALUE", IsOptional = true };
+            var all = TaskWorld.Task("all");
+            var o = w.Objectives([TaskWorld.Row(30, false)], wrenchTask: wrench, hundred: all);
             w.Host.Step();
-            Assert.Equal("0", task.DisplayString);
+            Assert.Equal("0", wrench.DisplayString);
             Assert.Equal(1f, o.TotalWrenchProgress);
-            Assert.True(task.IsCompleted);
+            Assert.False(wrench.IsCompleted);
+            Assert.Equal([all], w.Tasks.RequiredTasks);
+            Assert.Empty(w.Tasks.OptionalTasks);
             // Reported on the first start only.
             Assert.Equal(run == 0 ? ["WRE_Prg_0 : 1"] : [], w.Design("WRE_Prg_"));
         }
