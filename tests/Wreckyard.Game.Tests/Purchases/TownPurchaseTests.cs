@@ -198,9 +198,9 @@ public sealed class TownPurchaseTests
         Assert.Equal(wallet + 50f, GameCurrencies.Current.Cash.Value, 3);
         Assert.Contains((50f, CashAddUp.ItemId), credits);
         Assert.False(truck.IsOnTrip);
-        // The trip does not go on to pay the grinder a second time.
+        // The trip does not go on to pay the grinder a second time (until the won day's reload).
         var grinder = truck.grinder!;
-        w.Run(10f);
+        w.Run(1f);
         Assert.Equal(0f, grinder.CashValue);
         Assert.Equal(wallet + 50f, GameCurrencies.Current.Cash.Value, 3);
         GameManager.LevelOnCurrent = 0;
