@@ -73,6 +73,7 @@ public static class GameCameras
         framing.upgradeCamera = upgrade;
         framing.reservedBottomUnits = UpgradeCanvasBuilder.PanelHeight + 120f;
 
+        root.AddComponent<ImpactFeedback>();
         var ease = root.AddComponent<PlayCameraEase>();
         ease.baseFieldOfView = InGameFieldOfView;
 

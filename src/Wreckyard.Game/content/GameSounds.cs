@@ -28,6 +28,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> coinBurst = new(BuildCoinBurst);
     private static readonly Lazy<AudioClip> upgradeChime = new(BuildUpgradeChime);
     private static readonly Lazy<AudioClip> buttonTick = new(BuildButtonTick);
+    private static readonly Lazy<AudioClip> starFanfare = new(BuildStarFanfare);
     private static readonly Lazy<AudioClip> grinderRumble = new(BuildGrinderRumble);
     private static readonly Lazy<AudioClip> music = new(MusicTrack.Build);
 
@@ -42,6 +43,8 @@ public static class GameSounds
     public static AudioClip CoinBurst => coinBurst.Value;
     public static AudioClip UpgradeChime => upgradeChime.Value;
     public static AudioClip ButtonTick => buttonTick.Value;
+    /// <summary>A power star earned: a short bright fanfare.</summary>
+    public static AudioClip StarFanfare => starFanfare.Value;
     /// <summary>The grinder at work (loop).</summary>
     public static AudioClip GrinderRumble => grinderRumble.Value;
     /// <summary>The background track (loop).</summary>
@@ -50,14 +53,14 @@ public static class GameSounds
     /// <summary>Makes every clip now, side by side on the thread pool (start-up; the music takes longest).</summary>
     public static void Prepare()
     {
-        Lazy<AudioClip>[] all = { music, engineHum, grinderRumble, crunch, breakClip, fallingDebris, landing, pickupPop, cashClink, coinBurst, upgradeChime, buttonTick };
+        Lazy<AudioClip>[] all = { music, engineHum, grinderRumble, crunch, breakClip, fallingDebris, landing, pickupPop, cashClink, coinBurst, upgradeChime, buttonTick, starFanfare };
         Parallel.ForEach(all, static clip => _ = clip.Value);
     }
 
     /// <summary>Every clip with a name, for checks and dumps.</summary>
     public static IReadOnlyList<AudioClip> All() => new[]
     {
-        EngineHum, Crunch, Break, FallingDebris, Landing, PickupPop, CashClink, CoinBurst, UpgradeChime, ButtonTick, GrinderRumble, Music,
+        EngineHum, Crunch, Break, FallingDebris, Landing, PickupPop, CashClink, CoinBurst, UpgradeChime, ButtonTick, StarFanfare, GrinderRumble, Music,
     };
 
     /// <summary>Clips that are meant to loop.</summary>
@@ -181,6 +184,18 @@ public static class GameSounds
         for (var k = 0; k < notes.Length; k++)
             SoundSynth.AddTone(b, k * 0.08, 0.9 - k * 0.08, notes[k], notes[k], 1f, 0.004, 0.25, harmonics: 3, harmonicFalloff: 0.35f);
         return SoundSynth.Clip("UpgradeChime", SoundSynth.Normalize(b, 0.5f));
+    }
+
+    // Three quick rising notes and a held major chord over them.
+    private static AudioClip BuildStarFanfare()
+    {
+        var b = new float[SoundSynth.Frames(0.95)];
+        double[] run = { 392.0, 523.25, 659.25 };
+        for (var k = 0; k < run.Length; k++)
+            SoundSynth.AddTone(b, k * 0.09, 0.14, run[k], run[k], 0.8f, 0.004, 0.06, harmonics: 4, harmonicFalloff: 0.45f);
+        foreach (var note in new[] { 523.25, 659.25, 783.99, 1046.5 })
+            SoundSynth.AddTone(b, 0.27, 0.66, note, note, 0.7f, 0.01, 0.4, harmonics: 4, harmonicFalloff: 0.4f);
+        return SoundSynth.Clip("StarFanfare", SoundSynth.Normalize(b, 0.55f));
     }
 
     // A soft, short tick for interface taps.

@@ -118,7 +118,8 @@ internal static class HudAnimations
         var cleared = c.AddState("Cleared", new AnimationClip("Cleared", 1.8f)
             .Active("ClearedNotice", (0f, true), (1f, false))
             .Active("FullNotice", (0f, false))
-            .Scale("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.12f, 1.15f), new Keyframe(0.2f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0.6f)))
+            // A big slam: in from small, past full size, a wobble, then held.
+            .Scale("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.1f, 1.35f), new Keyframe(0.16f, 0.92f), new Keyframe(0.22f, 1.06f), new Keyframe(0.28f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0.6f)))
             .Float("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)), Alpha));
         idle.AddTransition(full).IfBool(LargeNotificationCanvas.ActiveBool, true);
         full.AddTransition(idle).IfBool(LargeNotificationCanvas.ActiveBool, false);

@@ -177,8 +177,20 @@ public static class HudCanvasBuilder
         var canvas = UiFactory.CreateCanvas("LargeNotificationCanvas", sortOrder: 15, parent: parent);
         var root = canvas.Transform;
         Notice("FullNotice", root, HudTexts.LoadFull, HudTexts.LoadFullHint, Color.FromHex("#FF7B6B"), 1160f);
-        Notice("ClearedNotice", root, HudTexts.BuildingCleared, null, Palette.Title, 1240f);
+        var cleared = Notice("ClearedNotice", root, HudTexts.BuildingCleared, null, Palette.Title, 1240f, 150f);
         var notices = canvas.GameObject.AddComponent<LargeNotificationCanvas>();
+        // The cleared moment: stars burst out of the words and fall away.
+        var burstRt = UiFactory.CreateElement("ClearedBurst", root, new Vector2(0.5f, 0f), new Vector2(10f, 10f), new Vector2(0f, 1240f), new Vector2(0.5f, 0.5f));
+        var burst = burstRt.GameObject.AddComponent<UiParticleEmitter>();
+        burst.Sprite = GameIcons.Get(GameIcons.Star);
+        burst.Color = Palette.Title;
+        burst.ParticleSize = 70f;
+        burst.Lifetime = 0.9f;
+        burst.ScatterFraction = 1f;
+        burst.ScatterRadius = 420f;
+        burst.SetBurst(0, new ParticleBurst(0f, 18));
+        notices.clearedBurst = burst;
+        _ = cleared;
         var anim = canvas.GameObject.AddComponent<Animator>();
         anim.UnscaledTime = true;
         anim.Controller = HudAnimations.LargeNotices();
@@ -186,7 +198,7 @@ public static class HudCanvasBuilder
         return notices;
     }
 
-    private static void Notice(string name, Transform root, string text, string? hint, Color colour, float fromBottom)
+    private static RectTransform Notice(string name, Transform root, string text, string? hint, Color colour, float fromBottom, float fontSize = 120f)
     {
         var rt = UiFactory.CreateElement(name, root, new Vector2(0.5f, 0f), new Vector2(900, hint is null ? 200 : 260), new Vector2(0, fromBottom), new Vector2(0.5f, 0.5f));
         var group = rt.GameObject.AddComponent<CanvasGroup>();
@@ -208,5 +220,6 @@ public static class HudCanvasBuilder
             label.OutlineColor = Palette.Outline;
         }
         rt.GameObject.SetActive(false);
+        return rt;
     }
 }

@@ -187,7 +187,7 @@ public static class TaskCanvasBuilder
         rewarded.StatusUpdated += status => takeImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
         take.OnClick += canvas.OnTakeItButtonPressed;
         var lose = UiFactory.CreateButton("LoseItButton", window.Transform, new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 90f),
-            null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#5C6270")).LocalizedLabel();
+            null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#5A6272")).LocalizedLabel();
         lose.OnClick += canvas.OnLoseItButtonPressed;
 
         canvas.valueText = value;

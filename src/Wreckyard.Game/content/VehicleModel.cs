@@ -22,6 +22,7 @@ public static class VehicleModel
     public static readonly Color Glass = Color.FromHex("#34506B");
     public static readonly Color Steel = Color.FromHex("#8D96A3");
     public static readonly Color BedFloor = Color.FromHex("#C9962B");
+    public static readonly Color Gold = Color.FromHex("#FFD23F");
 
     public const float WheelRadius = 0.35f;
 
@@ -77,10 +78,18 @@ public static class VehicleModel
         graphics.trailerRotationTransform = trailer.Transform;
         graphics.targetRotationTransform = model.Transform;
 
+        // The fourth power star: a gold light bar on the cab's roof, so every star changes the vehicle.
+        var lightBar = new GameObject("PowerLightBar", body);
+        Part(lightBar.Transform, "Bar", new Vector3(0f, 1.5f, 0.4f), new Vector3(1.0f, 0.12f, 0.25f), Gold);
+        foreach (var x in new[] { -0.35f, 0f, 0.35f })
+        {
+            Part(lightBar.Transform, "Lamp", new Vector3(x, 1.6f, 0.4f), new Vector3(0.18f, 0.1f, 0.18f), Orange);
+        }
+
         // Star counts: one at level 0, and one more at each further threshold of the track.
         return new VehicleModelParts(
             graphics,
-            [Range(blade, 0, 2), Range(bigBlade, 2, 3), Range(ram, 3, int.MaxValue)],
+            [Range(blade, 0, 2), Range(bigBlade, 2, 3), Range(ram, 3, int.MaxValue), Range(lightBar, 4, int.MaxValue)],
             [Range(lowWalls, 0, 2), Range(highWalls, 2, int.MaxValue)],
             [Range(exhausts, 2, int.MaxValue)]);
     }

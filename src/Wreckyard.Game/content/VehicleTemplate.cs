@@ -67,6 +67,11 @@ public static class VehicleTemplate
         interaction.cashPickupWrapper = Sound(root, "CashPickupSound", GameSounds.CashClink, rising: true);
         upgrades.upgradeSoundWrapper = Sound(root, "UpgradeSound", GameSounds.UpgradeChime, rising: false);
 
+        var fanfare = root.AddComponent<PowerStarFanfare>();
+        fanfare.powerUpgrade = tracks.PowerUpgrade;
+        fanfare.fanfare = Sound(root, "StarFanfareSound", GameSounds.StarFanfare, rising: false);
+        fanfare.stars = StarBurst(root);
+
         var animation = root.AddComponent<PlayerAnimationController>();
         animation.CurrentVehicle = model.Graphics;
         root.AddComponent<PlayerTutorialController>();
@@ -89,6 +94,27 @@ public static class VehicleTemplate
             points.Add(new Vector3(sx * (hx - b), 0f, sz * (hz - b)));
         }
         return points.ToArray();
+    }
+
+    /// <summary>Gold stars that spring up round the vehicle and fall back (a power star earned).</summary>
+    private static ParticleSystem StarBurst(GameObject root)
+    {
+        var obj = new GameObject("StarBurst", root.Transform);
+        obj.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var stars = obj.AddComponent<ParticleSystem>();
+        stars.PlayOnAwake = false;
+        stars.Looping = false;
+        stars.RateOverTime = 0f;
+        stars.Shape = ParticleShape.Sphere;
+        stars.ShapeRadius = 0.8f;
+        stars.StartLifetime = new FloatRange(0.7f, 1.2f);
+        stars.StartSpeed = new FloatRange(3f, 6f);
+        stars.StartSize = new FloatRange(0.18f, 0.32f);
+        stars.StartColor = VehicleModel.Gold;
+        stars.GravityModifier = 0.8f;
+        stars.MaxParticles = 48;
+        stars.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
+        return stars;
     }
 
     /// <summary>A child that plays one clip through the settings-aware wrapper; pickups climb in pitch in a burst.</summary>

@@ -59,12 +59,15 @@ public sealed partial class PlayerVehicleMovementController : Component
     /// <summary>Whether any movement blocker is held.</summary>
     public bool IsBlocked => allMovementBlockers.Count > 0;
 
+    /// <summary>Raised with the impulse of a hit hard enough to knock the vehicle up (the feedback shakes the view).</summary>
+    public event Action<float>? OnHardHit;
+
     /// <summary>Raised on every recompute of the slowdowns: true while they are heavy or big.</summary>
     public event Action<bool>? OnSlowdownChanged;
 
     internal float SlowDownMultiplierValue => slowDownMultiplierValue;
     internal float MovementSpeedAdditionalMultiplier => movementSpeedAdditionalMultiplier;
-    internal float MinimumImpulseForKnockUp => minimumImpulseForKnockUp;
+    public float MinimumImpulseForKnockUp => minimumImpulseForKnockUp;
     internal IReadOnlyList<SlowDownDetails> AllSlowDownDetails => allSlowDownDetails;
     internal float SmoothedSpeed => currentMovementSpeed;
 
@@ -172,6 +175,7 @@ public sealed partial class PlayerVehicleMovementController : Component
         if (magnitude < minimumImpulseForKnockUp || ActualWorldMovementSpeed <= KnockUpMinimumSpeed) return;
         HapticManager.PlayHaptic(HapticPresetType.MediumImpact);
         animationController?.KnockUp();
+        OnHardHit?.Invoke(magnitude);
     }
 
     // ---- Loop ----------------------------------------------------------------------------------------------

@@ -8,6 +8,8 @@ public sealed class LargeNotificationCanvas : UICanvasElement
 
     /// <summary>Animation of the notices (scene data).</summary>
     internal Animator? anim;
+    /// <summary>Gold stars that burst out of the cleared notice (scene data, may be empty).</summary>
+    public Wreckyard.Engine.UI.UiParticleEmitter? clearedBurst;
 
     public override void Activate() => GameObject.SetActive(true);
 
@@ -17,5 +19,9 @@ public sealed class LargeNotificationCanvas : UICanvasElement
     public void SetFullStatus(bool status) => anim?.SetBool(ActiveBool, status);
 
     /// <summary>Plays the building-cleared notice once.</summary>
-    public void TriggerBuildingCleared() => anim?.SetTrigger(BuildingClearedTrigger);
+    public void TriggerBuildingCleared()
+    {
+        anim?.SetTrigger(BuildingClearedTrigger);
+        if (clearedBurst.Exists()) clearedBurst!.Play();
+    }
 }
