@@ -76,6 +76,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
                vehicle.CashAddUp is { CurrentValue: 0f } &&
                // A load on the drop-off truck is on its way to the grinder.
                GameObject.FindObjectOfType<DropoffTruckController>() is not { ValueInTransit: > 0f } &&
+               // Bills still on their way to the vehicle (many at once when the truck delivered while it was away).
+               !GameObject.FindObjectsOfType<CollectableCash>().Any(b => b.IsCollecting) &&
                UICanvasManager.Instance?.CurrencyCanvas is not { RemainingPaydown: > 0f };
     }
 
