@@ -30,13 +30,13 @@ public class IconPainterTests
         var r = set.Atlas[name].Region;
         int covered = 0, outside = 0;
         for (var y = 0; y < painted.Height; y++)
-        for (var x = 0; x < painted.Width; x++)
-        {
-            var a = Alpha(rgba, painted.Width, x, y);
-            var within = x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
-            if (!within && a > 0) outside++;
-            if (within && a > 128) covered++;
-        }
+            for (var x = 0; x < painted.Width; x++)
+            {
+                var a = Alpha(rgba, painted.Width, x, y);
+                var within = x >= r.X && x < r.X + r.Width && y >= r.Y && y < r.Y + r.Height;
+                if (!within && a > 0) outside++;
+                if (within && a > 128) covered++;
+            }
         Assert.True(covered > r.Width * r.Height / 10, $"icon '{name}' covers only {covered} pixels");
         Assert.Equal(0, outside);
     }

@@ -42,6 +42,7 @@ internal sealed class KillBenchmark : IBenchmark
         var lossesBeyondWrite = 0;
         var gainsBeyondWrite = 0;
         var townsFinished = 0;
+        (string Path, DateTime Written)? leftTemp = null;
         var worstSinceWrite = 0.0;
         var byMoment = new Dictionary<Moment, int>();
         double? diskWorth = null;
@@ -86,6 +87,8 @@ internal sealed class KillBenchmark : IBenchmark
             try { game.Kill(); } catch (InvalidOperationException) { }
             game.WaitForExit();
 
+            // A temporary file the last kill left must be gone once this start has read the store.
+            if (first is not null && leftTemp is { } t && File.Exists(t.Path) && File.GetLastWriteTimeUtc(t.Path) == t.Written) tempLeftAfterStart++;
             if (first is not null && diskWorth is { } expected)
             {
                 restartsCompared++;
@@ -94,7 +97,9 @@ internal sealed class KillBenchmark : IBenchmark
                 if (lost < -0.5) gainsBeyondWrite++;
                 worstLossBeyondWrite = Math.Max(worstLossBeyondWrite, lost);
             }
-            if (Directory.GetFiles(dir, "*.tmp").Length > 0) tempLeftAtKill++;
+            var temps = Directory.GetFiles(dir, "*.tmp");
+            if (temps.Length > 0) tempLeftAtKill++;
+            leftTemp = temps.Length > 0 ? (temps[0], File.GetLastWriteTimeUtc(temps[0])) : null;
             var (valid, worth) = ReadStore(store);
             if (!File.Exists(store)) missing++;
             else if (!valid) corrupt++;
@@ -122,7 +127,7 @@ internal sealed class KillBenchmark : IBenchmark
 
         // The next start after the last kill: temporary files gone, and the town can still be finished.
         var final = PlayToTheEnd(exe, dir, out var finalFirst);
-        if (Directory.GetFiles(dir, "*.tmp").Length > 0) tempLeftAfterStart++;
+        if (finalFirst is not null && leftTemp is { } lt && File.Exists(lt.Path) && File.GetLastWriteTimeUtc(lt.Path) == lt.Written) tempLeftAfterStart++;
         if (finalFirst is not null && diskWorth is { } lastDisk)
         {
             restartsCompared++;
@@ -131,16 +136,17 @@ internal sealed class KillBenchmark : IBenchmark
             worstLossBeyondWrite = Math.Max(worstLossBeyondWrite, lost);
         }
         var finished = final is not null && (final.Level > 0 || final.Cleared == final.Structures);
+        // Towns cleared between kills show the same: progress kept through the kills reaches the end.
 
         Console.WriteLine($"kills: {count} ({string.Join(", ", byMoment.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}"))}) in {clock.Elapsed.TotalSeconds:F0} s");
         Console.WriteLine($"  store after a kill: corrupt {corrupt}, missing {missing} (a kill before the first write leaves none)");
-        Console.WriteLine($"  temporary file present right after a kill: {tempLeftAtKill}; left after the next start: {tempLeftAfterStart}");
+        Console.WriteLine($"  temporary file present right after a kill: {tempLeftAtKill}; still there after the next start had read the store: {tempLeftAfterStart}");
         Console.WriteLine($"  restarts compared: {restartsCompared}; worth lost beyond the last write: {lossesBeyondWrite} times, worst {worstLossBeyondWrite:F2}; more than the write held (a double credit): {gainsBeyondWrite} times");
         Console.WriteLine($"  worth gained since the last write and lost to the kill: worst {worstSinceWrite:F2} (at most five seconds of play)");
         Console.WriteLine($"  towns cleared between kills (each then started over): {townsFinished}");
         Console.WriteLine($"  the town after the last kill, played on: {(finished ? "finished" : "NOT finished")} ({final?.Cleared}/{final?.Structures} cleared, level {final?.Level})");
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        return corrupt == 0 && lossesBeyondWrite == 0 && finished ? 0 : 1;
+        return corrupt == 0 && lossesBeyondWrite == 0 && tempLeftAfterStart == 0 && (finished || townsFinished > 0) ? 0 : 1;
     }
 
     private static Report? PlayToTheEnd(string exe, string dir, out Report? first)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Wreckyard.Engine;
@@ -117,6 +118,7 @@ internal sealed class ContactSet
     /// <paramref name="carrySleepers"/> and both bodies still sleep (their contacts were not walked, nothing changed).
     /// With <paramref name="onlyWantedStays"/> stays are raised only where some listener overrides the stay callback.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void BuildEvents(long step, bool carrySleepers = false, bool onlyWantedStays = false)
     {
         Events.Clear();

@@ -43,6 +43,16 @@ internal sealed class PhysicsBody
     public bool Pending;
     /// <summary>Awake after the last step: the next step's bookkeeping visits it even if it has fallen asleep.</summary>
     public bool InAwakeList;
+    /// <summary>
+    /// Dynamic for the game but held still in the simulation until the number of awake dynamic bodies leaves room;
+    /// velocities set meanwhile wait here.
+    /// </summary>
+    public bool Held;
+    /// <summary>A sleep was asked for; the library keeps the request until a wake-up.</summary>
+    public bool RestRequested;
+    /// <summary>The step after which it was woken again because a sleep asked for earlier still came.</summary>
+    public long RevivedStep = -1;
+    public Vector3 HeldVelocity, HeldAngularVelocity;
     /// <summary>Ties a rigid body's own transform to it (colliders carry their own watch).</summary>
     public readonly TransformWatch OwnWatch = new();
 

@@ -15,6 +15,14 @@ public sealed class PhysicsSettings
     public int ThreadCount { get; set; } = DefaultThreadCount();
     /// <summary>Awake bodies below which a step runs on the main thread alone (measured by the physics benchmark).</summary>
     public int WorkerMinAwakeBodies { get; set; } = 150;
+    /// <summary>
+    /// Most dynamic bodies the simulation moves at once (0: no limit). A body made dynamic beyond it stays where it
+    /// is (still dynamic to the game, not asleep) and starts to fall, in the order released, as others come to rest:
+    /// a collapse of thousands of pieces then costs what a thousand do.
+    /// </summary>
+    public int MaxAwakeDynamicBodies { get; set; } = 1000;
+    /// <summary>Held bodies set falling per step at most, so the queue drains over several frames.</summary>
+    public int HeldReleasedPerStep { get; set; } = 100;
 
     // Two cores stay with the game and the renderer; past six threads the solver gains little on 1,000 pieces.
     public static int DefaultThreadCount() => Math.Clamp(Environment.ProcessorCount - 2, 1, 6);

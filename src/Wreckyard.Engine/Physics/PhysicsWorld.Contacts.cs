@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -74,6 +75,7 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>The two colliders of a contact, oriented as the library's body 1 and body 2.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Resolve(Arbiter arb, ref ContactData cd, out Collider a, out Collider b)
     {
         a = null!;
@@ -116,6 +118,7 @@ internal sealed partial class PhysicsWorld
     /// of bodies whose listeners want stays. The last substep's impulses are still on the contacts after the step, so
     /// <see cref="TrackCollisions"/> adds those.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void OnSubStep(TimeStep ts)
     {
         substep++;
@@ -130,6 +133,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Accumulate(Arbiter arb)
     {
         // Contacts between sleepers were not solved this substep: their impulse is stale.
@@ -155,6 +159,7 @@ internal sealed partial class PhysicsWorld
     /// Walks the contacts of listening bodies that moved in this step (awake now, or just fallen asleep) and of
     /// listening static bodies. A body asleep since before the step has the same contacts: its pairs carry over.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackCollisions()
     {
         for (var i = 0; i < awake.Count; i++)
@@ -169,6 +174,7 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < staticListeners.Count; i++) WalkContacts(staticListeners[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WalkContacts(PhysicsBody pb)
     {
         foreach (var arb in pb.Body.Contacts)
@@ -189,6 +195,7 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void FillContact(ContactPair pair, Arbiter arb, ref ContactData cd, Collider onBody1)
     {
         var mask = cd.UsageMask;
@@ -211,6 +218,7 @@ internal sealed partial class PhysicsWorld
         pair.VelocityAMinusB = aIsBody1 ? v : -v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackTriggers()
     {
         var tree = world.DynamicTree;

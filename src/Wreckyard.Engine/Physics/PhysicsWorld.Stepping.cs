@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -11,6 +12,7 @@ namespace Wreckyard.Engine;
 internal sealed partial class PhysicsWorld
 {
     // ---- Stepping ----------------------------------------------------------------------------------------
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         if (IsDisposed || dt <= 0f) return;
@@ -23,8 +25,10 @@ internal sealed partial class PhysicsWorld
         substepInStep = 0;
         begun.Clear();
         world.Gravity = Settings.Gravity.ToJ();
+        if (held.Count > 0) ReleaseHeld();
         SyncToBodies(dt);
         world.Step(dt, UseWorkers());
+        if (revive.Count > 0) ReviveWoken();
         SyncFromBodies();
         TrackCollisions();
         begun.Clear();
@@ -40,6 +44,24 @@ internal sealed partial class PhysicsWorld
     internal void QueuePending(PhysicsBody pb) => pending.Add(pb);
 
     /// <summary>
+    /// A body woken (or made dynamic) after a sleep was asked for it, that the library put to sleep anyway in this
+    /// step: the sleep was decided before the wake-up. It is woken again, keeping its velocity, and moves from the
+    /// next step; to the game it never slept.
+    /// </summary>
+    private void ReviveWoken()
+    {
+        for (var i = 0; i < revive.Count; i++)
+        {
+            var pb = revive[i];
+            if (pb.IsRemoved || pb.Body.IsActive || pb.Rigidbody is not { } rb || pb.Held || rb.IsKinematic && pb.RestRequested) continue;
+            pb.Body.SetActivationState(true);
+            rb.WakePending = true;
+            pb.RevivedStep = step;
+        }
+        revive.Clear();
+    }
+
+    /// <summary>
     /// Workers only pay off with enough awake bodies: below that, waking them costs more than the step they share.
     /// Results are the same either way (the solver's order does not depend on the thread count).
     /// </summary>
@@ -49,6 +71,7 @@ internal sealed partial class PhysicsWorld
     /// Objects moved by code since the last step carry their bodies with them. Only bodies whose transforms (or child
     /// colliders' transforms) changed, or that were given a move target, are queued here.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncToBodies(float dt)
     {
         for (var i = 0; i < pending.Count; i++)
@@ -127,6 +150,7 @@ internal sealed partial class PhysicsWorld
     /// simulation's awake bodies and those that were awake after the last step (they have just fallen asleep, or
     /// went away); everything else has not moved.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncFromBodies()
     {
         for (var i = 0; i < targeted.Count; i++)
@@ -143,9 +167,11 @@ internal sealed partial class PhysicsWorld
         (awake, wasAwake) = (wasAwake, awake);
         awake.Clear();
         var woken = false;
+        awakeDynamic = 0;
         foreach (var jb in world.RigidBodies.Active)
         {
             if (jb.Tag is not PhysicsBody { IsStatic: false } pb) continue;
+            if (jb.MotionType == MotionType.Dynamic) awakeDynamic++;
             pb.Rigidbody!.WakePending = false;
             woken |= !pb.InAwakeList;
             pb.AwakeStep = step;
@@ -167,7 +193,7 @@ internal sealed partial class PhysicsWorld
             pb.InAwakeList = false;
             if (pb.AwakeStep == step || pb.IsRemoved) continue;
             // Fell asleep in this step: it stops where it is, and its contacts get one last look.
-            pb.Rigidbody!.WakePending = false;
+            if (pb.RevivedStep != step) pb.Rigidbody!.WakePending = false;
             pb.PreviousPosition = pb.CurrentPosition;
             pb.PreviousRotation = pb.CurrentRotation;
             fellAsleep.Add(pb);

@@ -27,6 +27,12 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Bodies awake after the current (<see cref="awake"/>) and the previous step (<see cref="wasAwake"/>).</summary>
     private List<PhysicsBody> awake = new(256);
     private List<PhysicsBody> wasAwake = new(256);
+    /// <summary>Bodies made dynamic while the simulation had no room, first come first released (see <see cref="Hold"/>).</summary>
+    private readonly Queue<PhysicsBody> held = new(256);
+    /// <summary>Dynamic bodies awake after the last step, plus those made dynamic since.</summary>
+    private int awakeDynamic;
+    /// <summary>Bodies woken after a sleep was asked for them: the sleep may still have come in the step.</summary>
+    private readonly List<PhysicsBody> revive = new(64);
     /// <summary>Bodies that fell asleep in the current step.</summary>
     private readonly List<PhysicsBody> fellAsleep = new(256);
     private readonly List<Collider> triggers = new(32);
@@ -81,6 +87,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal int CollisionPairCount => collisions.Count;
     /// <summary>Bodies the simulation had awake after the last step (dynamic and kinematic).</summary>
     internal int AwakeCount => awake.Count;
+    internal int AwakeDynamicCount => awakeDynamic;
+    internal int HeldCount => held.Count;
 
     /// <summary>The world of the current runtime, made and installed on first use.</summary>
     public static PhysicsWorld Ensure()
@@ -161,6 +169,24 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         colliderScratch.Clear();
         ApplyMass(pb);
         RefreshListens(pb);
+        if (!rb.IsKinematic)
+        {
+            if (Hold(pb)) jb.MotionType = MotionType.Kinematic;
+            else awakeDynamic++;
+        }
+        else if (rb.StoredVelocity == Vector3.Zero && rb.StoredAngularVelocity == Vector3.Zero)
+        {
+            // A still kinematic body has nothing to simulate: the library makes bodies awake, and would keep a
+            // structure's hundreds of hanging pieces in every step for a second after they are enabled.
+            Rest(pb);
+        }
+    }
+
+    /// <summary>Asks the library to put the body to sleep; only a later wake-up cancels the request.</summary>
+    private static void Rest(PhysicsBody pb)
+    {
+        pb.Body.SetActivationState(false);
+        pb.RestRequested = true;
     }
 
     public void RemoveBody(Rigidbody rb)
@@ -187,6 +213,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         colliderScratch.Clear();
         SetListens(pb, false, false);
+        Unhold(pb);
         pb.OwnWatch.Detach();
         RemoveAt(movingBodies, pb);
         collisions.NeedsFullWalk = true;
@@ -236,7 +263,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             ApplyMass(pb);
             RefreshListens(pb);
         }
-        WakeBody(pb);
+        WakeUnlessStill(pb);
     }
 
     /// <summary>Takes the collider's shape off its body; a static body goes with it.</summary>
@@ -288,7 +315,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         pb.Body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         c.SyncedVersion = c.Transform.Version;
         ApplyMass(pb);
-        WakeBody(pb);
+        WakeUnlessStill(pb);
     }
 
     private void AddTrigger(Collider c)
@@ -339,24 +366,85 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var rb = pb.Rigidbody!;
         if (rb.IsKinematic)
         {
+            Unhold(pb);
             // A kinematic body keeps moving at its velocity: one that was falling must stop where it is.
             pb.Body.MotionType = MotionType.Kinematic;
             pb.Body.Velocity = JVector.Zero;
             pb.Body.AngularVelocity = JVector.Zero;
+            // Held still it sleeps from the next step; a velocity, a pose or a move target wakes it.
+            Rest(pb);
+            pb.Rigidbody!.WakePending = false;
+            return;
         }
         else
         {
+            if (Hold(pb)) return;
             pb.Body.MotionType = MotionType.Dynamic;
             ApplyMass(pb);
+            awakeDynamic++;
         }
         WakeBody(pb);
+    }
+
+    /// <summary>
+    /// A body made dynamic when the simulation already moves its most dynamic bodies waits, kinematic and still in
+    /// the library, for <see cref="ReleaseHeld"/>. The game sees a dynamic body that is not asleep.
+    /// </summary>
+    private bool Hold(PhysicsBody pb)
+    {
+        var cap = Settings.MaxAwakeDynamicBodies;
+        if (cap <= 0 || awakeDynamic < cap) return false;
+        if (pb.Held) return true;
+        pb.Held = true;
+        pb.HeldVelocity = pb.Body.Velocity.ToV();
+        pb.HeldAngularVelocity = pb.Body.AngularVelocity.ToV();
+        pb.Body.Velocity = JVector.Zero;
+        pb.Body.AngularVelocity = JVector.Zero;
+        // Asleep while it waits: a still kinematic body would otherwise stay in every step for the library's
+        // second at rest. It cannot be released before the next step has run (the count of awake bodies that
+        // makes room is only taken there).
+        if (pb.Body.IsActive) Rest(pb);
+        pb.Rigidbody!.WakePending = true;
+        held.Enqueue(pb);
+        return true;
+    }
+
+    /// <summary>Sets held bodies falling, in the order they were released, while there is room.</summary>
+    private void ReleaseHeld()
+    {
+        var budget = Math.Min(Settings.HeldReleasedPerStep, Settings.MaxAwakeDynamicBodies - awakeDynamic);
+        if (Settings.MaxAwakeDynamicBodies <= 0) budget = int.MaxValue;
+        while (held.Count > 0 && budget > 0)
+        {
+            var pb = held.Dequeue();
+            if (!pb.Held || pb.IsRemoved) continue;
+            var v = pb.HeldVelocity;
+            var w = pb.HeldAngularVelocity;
+            Unhold(pb);
+            pb.Body.MotionType = MotionType.Dynamic;
+            ApplyMass(pb);
+            pb.Body.Velocity = v.ToJ();
+            pb.Body.AngularVelocity = w.ToJ();
+            pb.RestRequested = false;
+            pb.Body.SetActivationState(true);
+            pb.Rigidbody!.WakePending = true;
+            revive.Add(pb);
+            awakeDynamic++;
+            budget--;
+        }
+    }
+
+    private static void Unhold(PhysicsBody pb)
+    {
+        pb.Held = false;
+        pb.HeldVelocity = pb.HeldAngularVelocity = Vector3.Zero;
     }
 
     public void SetCollisions(PhysicsBody pb, bool on)
     {
         pb.CollisionsOn = on;
         if (!on) DropContacts(pb, null);
-        WakeBody(pb);
+        WakeUnlessStill(pb);
         WakeNeighbours(pb);
     }
 
@@ -373,7 +461,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             RemoveTrigger(c);
         }
-        WakeBody(pb);
+        WakeUnlessStill(pb);
     }
 
     public void OnLayerChanged(GameObject obj)
@@ -384,7 +472,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (list[i] is not Collider { Body: { } pb } c) continue;
             c.FilterLayer = obj.Layer;
             DropContacts(pb, c);
-            WakeBody(pb);
+            WakeUnlessStill(pb);
         }
     }
 
@@ -418,14 +506,33 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         arbiterScratch.Clear();
     }
 
-    private static void WakeBody(PhysicsBody pb)
+    /// <summary>
+    /// After a change of shape, filter or trigger: a dynamic or moving body wakes so contacts are found anew; a
+    /// still kinematic one need not (awake bodies find it in the broad phase asleep as well), and stays asleep.
+    /// </summary>
+    private void WakeUnlessStill(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false } &&
+            pb.Body.Velocity == JVector.Zero && pb.Body.AngularVelocity == JVector.Zero) return;
+        WakeBody(pb);
+    }
+
+    internal void WakeBody(PhysicsBody pb)
     {
         if (pb.IsStatic) return;
-        if (!pb.Body.IsActive)
+        if (pb.RestRequested)
         {
-            pb.Body.SetActivationState(true);
-            pb.Rigidbody!.WakePending = true;
+            // A sleep asked for may already be decided in the library and still come after this wake-up: the body
+            // is looked at again after the next step (see ReviveWoken).
+            pb.RestRequested = false;
+            revive.Add(pb);
         }
+        else if (pb.Body.IsActive)
+        {
+            return;
+        }
+        pb.Body.SetActivationState(true);
+        pb.Rigidbody!.WakePending = true;
     }
 
     /// <summary>Wakes a dynamic body (a kinematic one does not fall when its support goes).</summary>
@@ -471,6 +578,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         awake.Clear();
         wasAwake.Clear();
         fellAsleep.Clear();
+        held.Clear();
+        revive.Clear();
         triggers.Clear();
         collisions.Reset();
         triggerPairs.Reset();

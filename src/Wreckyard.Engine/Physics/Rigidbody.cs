@@ -107,10 +107,15 @@ public sealed class Rigidbody : Component
 
     public Vector3 Velocity
     {
-        get => J is { } b ? b.Velocity.ToV() : velocity;
+        get => Body is { Held: true } h ? h.HeldVelocity : J is { } b ? b.Velocity.ToV() : velocity;
         set
         {
             velocity = value;
+            if (Body is { Held: true } h)
+            {
+                h.HeldVelocity = value;
+                return;
+            }
             if (J is not { } b) return;
             b.Velocity = value.ToJ();
             if (value != Vector3.Zero) WakeUp();
@@ -119,10 +124,15 @@ public sealed class Rigidbody : Component
 
     public Vector3 AngularVelocity
     {
-        get => J is { } b ? b.AngularVelocity.ToV() : angularVelocity;
+        get => Body is { Held: true } h ? h.HeldAngularVelocity : J is { } b ? b.AngularVelocity.ToV() : angularVelocity;
         set
         {
             angularVelocity = value;
+            if (Body is { Held: true } h)
+            {
+                h.HeldAngularVelocity = value;
+                return;
+            }
             if (J is not { } b) return;
             b.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero) WakeUp();
@@ -160,14 +170,15 @@ public sealed class Rigidbody : Component
         rotation = Quaternion.Slerp(pb.PreviousRotation, pb.CurrentRotation, alpha);
     }
 
-    /// <summary>True while the simulation has put the body to sleep (false after <see cref="WakeUp"/> until it sleeps again).</summary>
-    public bool IsSleeping => J is { } b && !b.IsActive && !WakePending;
+    /// <summary>
+    /// True while the simulation has put the body to sleep (false after <see cref="WakeUp"/> until it sleeps again,
+    /// and while a released body waits for its turn to fall: see <see cref="PhysicsSettings.MaxAwakeDynamicBodies"/>).
+    /// </summary>
+    public bool IsSleeping => J is { } b && !b.IsActive && !WakePending && Body is not { Held: true };
 
     public void WakeUp()
     {
-        if (J is not { } b || b.IsActive) return;
-        WakePending = true;
-        b.SetActivationState(true);
+        if (Body is { } pb) pb.World.WakeBody(pb);
     }
 
     public void Sleep()

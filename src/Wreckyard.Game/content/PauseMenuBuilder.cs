@@ -39,6 +39,7 @@ public static class PauseMenuBuilder
         var paused = UiFactory.AddText(UiFactory.CreateElement("Paused", window.Transform, new Vector2(0.5f, 1f), new Vector2(600, 56), new Vector2(0, -140), new Vector2(0.5f, 1f)),
             HudTexts.Paused, 40, Secondary).Localized();
         paused.Bold = true;
+        paused.GameObject.AddComponent<ShowInPlayOnly>().graphic = paused;
 
         var close = UiFactory.CreateButton("CloseButton", window.Transform, new Vector2(1f, 1f), new Vector2(100, 100), new Vector2(-70, -70),
             UiSprites.Get(UiSprites.Circle), DangerRed, HudTexts.Close, 64, Color.White);

@@ -87,12 +87,12 @@ public static class VehicleTemplate
         var b = BottomBevel;
         var points = new List<Vector3>(12);
         foreach (var sx in new[] { -1f, 1f })
-        foreach (var sz in new[] { -1f, 1f })
-        {
-            points.Add(new Vector3(sx * hx, BodySize.Y, sz * hz));
-            points.Add(new Vector3(sx * hx, b, sz * hz));
-            points.Add(new Vector3(sx * (hx - b), 0f, sz * (hz - b)));
-        }
+            foreach (var sz in new[] { -1f, 1f })
+            {
+                points.Add(new Vector3(sx * hx, BodySize.Y, sz * hz));
+                points.Add(new Vector3(sx * hx, b, sz * hz));
+                points.Add(new Vector3(sx * (hx - b), 0f, sz * (hz - b)));
+            }
         return points.ToArray();
     }
 

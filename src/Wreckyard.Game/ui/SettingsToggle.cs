@@ -15,6 +15,8 @@ public sealed class SettingsToggle : Component
     public void ToggleSettings()
     {
         isEnabled = !isEnabled;
+        // The title's sound button may have switched sound and music since: show them as they are now.
+        if (isEnabled) UICanvasManager.Instance?.ConstantCanvas?.RefreshAll();
         anim?.SetBool(ActiveBool, isEnabled);
         var gm = GameManager.Instance;
         if (gm is null) return;

@@ -49,7 +49,7 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void AStringThatIsNotUtf8LosesOnlyItself()
     {
-        var bytes = new List<byte>(Encoding.UTF8.GetBytes("{" + Good.Replace("}}", ",\"Name\":\"") ));
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes("{" + Good.Replace("}}", ",\"Name\":\"")));
         bytes.AddRange([0xC3, 0x28, 0xFF]);
         bytes.AddRange(Encoding.UTF8.GetBytes("\"}}"));
         File.WriteAllBytes(PathOf, bytes.ToArray());

@@ -54,8 +54,8 @@ public class UpgradeFramingTests
     private static IEnumerable<Vector3> Corners(Bounds b)
     {
         foreach (var sx in new[] { -1f, 1f })
-        foreach (var sy in new[] { -1f, 1f })
-        foreach (var sz in new[] { -1f, 1f })
-            yield return b.Center + b.Extents * new Vector3(sx, sy, sz);
+            foreach (var sy in new[] { -1f, 1f })
+                foreach (var sz in new[] { -1f, 1f })
+                    yield return b.Center + b.Extents * new Vector3(sx, sy, sz);
     }
 }

@@ -8,15 +8,15 @@ public class ScriptableUpgradeTests
 {
     private static ScriptableUpgrade Track(ScriptableCurrency? currency, float[] costs, int maxLevel,
         int[]? stars = null, int[]? steps = null, string key = "Speed", AnimationCurve? curve = null) => new()
-    {
-        AssociatedCurrency = currency,
-        UpgradeCost = costs,
-        MaxLevel = maxLevel,
-        StarsOnValue = stars ?? [],
-        SubLevelSteps = steps ?? [],
-        UpgradeString = key,
-        CostCurve = curve,
-    };
+        {
+            AssociatedCurrency = currency,
+            UpgradeCost = costs,
+            MaxLevel = maxLevel,
+            StarsOnValue = stars ?? [],
+            SubLevelSteps = steps ?? [],
+            UpgradeString = key,
+            CostCurve = curve,
+        };
 
     private static (ScriptableCurrency Cash, ScriptableUpgrade Track) Setup(EconomyWorld w, float balance, int storedLevel,
         float[] costs, int maxLevel, int[]? stars = null, int[]? steps = null)
