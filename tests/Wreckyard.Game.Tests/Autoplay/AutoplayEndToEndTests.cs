@@ -186,7 +186,8 @@ public sealed class AutoplayEndToEndTests : IDisposable
             output.WriteLine($"truck bought {truck?.IsBought}, trips {truck?.TripsStarted}, delivered {truck?.ValueDelivered:0.##}; cart following {cart?.IsFollowing}");
             Assert.True(truck is { IsBought: true, TripsStarted: > 0 }, "autoplay bought the truck and used it");
             Assert.True(cart is { IsFollowing: true }, "autoplay bought the trailer");
-            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 2);
+            // A tolerance, not a rounding to two places: floats near 8000 differ in the third decimal and can round apart.
+            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 0.01);
             Assert.Empty(logs.Errors);
         }
         finally
