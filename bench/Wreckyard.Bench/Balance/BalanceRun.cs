@@ -11,12 +11,14 @@ namespace Wreckyard.Bench.Balance;
 internal sealed class BalanceRun : IBenchmark
 {
     public string Name => "balance";
-    public string Description => "autoplay from a fresh store until the town is cleared: upgrade and clear timeline (args: minutes, seeds, --repeat)";
+    public string Description => "autoplay from a fresh store through its days: upgrade, clear and day timeline (args: minutes, seeds, --repeat, --days N)";
 
     public int Run(string[] argv)
     {
         var repeat = argv.Contains("--repeat");
-        var args = argv.Where(a => a != "--repeat").ToArray();
+        var daysAt = Array.IndexOf(argv, "--days");
+        var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+        var args = argv.Where((a, i) => a != "--repeat" && i != daysAt && i != daysAt + 1).ToArray();
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();
@@ -31,7 +33,7 @@ internal sealed class BalanceRun : IBenchmark
                 var text = new StringWriter();
                 Console.SetOut(text);
                 var sw = System.Diagnostics.Stopwatch.StartNew();
-                try { results.Add(RunOnce(minutes, seeds[0])); }
+                try { results.Add(RunOnce(minutes, seeds[0], days)); }
                 finally { Console.SetOut(console); }
                 wall.Add(sw.Elapsed.TotalSeconds);
                 timelines.Add(text.ToString());
@@ -48,7 +50,7 @@ internal sealed class BalanceRun : IBenchmark
             Budgets.Holds($"seed {seeds[0]} twice: the same timeline", same, $"{minutes:F0} simulated minutes, {timelines[0].Split('\n').Length} lines, {wall[0]:F0} s and {wall[1]:F0} s of wall time");
             return 0;
         }
-        foreach (var seed in seeds) results.Add(RunOnce(minutes, seed));
+        foreach (var seed in seeds) results.Add(RunOnce(minutes, seed, days));
         if (seeds.Length > 1)
         {
             Console.WriteLine($"clear times (simulated minutes, a negative one means not cleared within the bound): {string.Join(", ", results.Select(r => r.ToString("F1")))}");
@@ -56,7 +58,8 @@ internal sealed class BalanceRun : IBenchmark
         return 0;
     }
 
-    private static double RunOnce(double minutes, int seed)
+    /// <summary>Plays <paramref name="days"/> days (each until its next-day button has been pressed and the next day loads).</summary>
+    private static double RunOnce(double minutes, int seed, int days)
     {
         const float frame = 1f / 60f;
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-balance-");
@@ -66,7 +69,7 @@ internal sealed class BalanceRun : IBenchmark
         var host = new HeadlessHost(rt, frame);
         GameBoot.Start(rt);
         var pilot = Game.Autoplay.Install(rt);
-        Console.WriteLine($"balance: seed {seed}, fresh store, bound {minutes} simulated minutes");
+        Console.WriteLine($"balance: seed {seed}, fresh store, {days} day(s), bound {minutes} simulated minutes");
         if (Trace)
             foreach (var p in TownStructures.Placements)
                 Console.WriteLine($"  {p.Blueprint.Name,-15} " + string.Join(", ", StructureAuthoring.Cut(p.Blueprint).Pieces.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")));
@@ -84,10 +87,33 @@ internal sealed class BalanceRun : IBenchmark
         var collectedBy = new Dictionary<string, int>();
         var earned = 0.0;
         var spent = 0.0;
+        var day = GameManager.LevelOnCurrent;
+        var dayStart = 0f;
+        var dayCleared = -1f;
+        var dayTimes = new List<float>();
+        GameManager? wonDay = null;
         for (var i = 0; i < frames; i++)
         {
             host.Step();
             var t = (i + 1) * frame;
+            if (GameManager.LevelOnCurrent != day)
+            {
+                // The day was won (the next-day button, the leave-behind offer): the next one starts on the reload.
+                dayTimes.Add(t - dayStart);
+                Console.WriteLine($"  {Clock(t)}  day {day + 1} won: {Clock(t - dayStart)} for the day (town cleared after {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}), cash {cash.Value:F0}");
+                day = GameManager.LevelOnCurrent;
+                dayStart = t;
+                dayCleared = -1f;
+                cleared.Clear();
+                wonDay = GameManager.Instance;
+                if (dayTimes.Count >= days) break;
+            }
+            // The won day's town stands (cleared) until the reload replaces it: nothing to count until then.
+            if (wonDay is not null)
+            {
+                if (GameManager.Instance is not { } current || current == wonDay || !current.Exists()) continue;
+                wonDay = null;
+            }
             goalSeconds[pilot.Goal] = goalSeconds.GetValueOrDefault(pilot.Goal) + frame;
             if (Trace && i % 1800 == 0 && PlayerController.Instance is { } v)
                 Console.WriteLine($"  {Clock(t)}  {pilot.Goal} at {v.Transform.Position:F1}, load {v.PlayerResourceController?.Piles.Sum(p => p.CurrentNumberPieces)}");
@@ -138,13 +164,14 @@ internal sealed class BalanceRun : IBenchmark
                 if (s.IsBuildingDestroyed) { if (cleared.Add(s.GameObject.Name)) Console.WriteLine($"  {Clock(t)}  cleared {s.GameObject.Name} (level {s.StructureLevel}), earned so far {earned:F0}"); }
                 else standing++;
             }
-            if (standing == 0 && clearedAt < 0)
+            if (standing == 0 && dayCleared < 0)
             {
-                clearedAt = t / 60.0;
+                dayCleared = t;
+                if (clearedAt < 0) clearedAt = t / 60.0;
                 Console.WriteLine($"  {Clock(t)}  the whole town is cleared");
-                break;
             }
         }
+        Console.WriteLine("  day times: " + (dayTimes.Count == 0 ? "no day won within the bound" : string.Join(", ", dayTimes.Select((d, k) => $"day {k + 1} {Clock(d)}"))));
         Console.WriteLine($"  earned {earned:F0}, spent {spent:F0}, cash {cash.Value:F0}; levels power {levels[0]}, capacity {levels[1]}, speed {levels[2]}; dumps {pilot.Dumps}");
         if (Trace) Console.WriteLine("  state of pieces the frame before they were collected: " + string.Join(", ", collectedBy.Select(c => $"{c.Key} {c.Value}")));
         Console.WriteLine("  time by goal: " + string.Join(", ", goalSeconds.OrderByDescending(g => g.Value).Select(g => $"{g.Key} {g.Value:F0} s")));

@@ -20,6 +20,13 @@ internal sealed class RaylibInputSource : IInputSource
     // keys still has them, so they are reported held for one frame.
     private readonly bool[] tapped = new bool[(int)Key.Count];
     private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverseMap();
+    // A click whose press and release both fell between two polls leaves no trace in raylib; the X server's own
+    // count of presses still has it. Such a click is reported held for one frame and released on the next.
+    private readonly X11ButtonPresses? rawPresses = X11ButtonPresses.TryStart();
+    private bool releaseNext;
+    private bool heldBefore;
+    private int unexplained;
+    private int lostClicks;
 
     public void Poll(InputSnapshot s)
     {
@@ -29,7 +36,10 @@ internal sealed class RaylibInputSource : IInputSource
         s.ScreenHeight = h;
         var mouse = Raylib.GetMousePosition();
         s.PointerPosition = new Vector2(mouse.X, h - mouse.Y);
-        s.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var serverPresses = rawPresses?.Take() ?? 0;
+        if (rawPresses is not null) held = WithLostClicks(held, serverPresses);
+        s.PointerHeld = held;
 
         var map = KeyMap.ToRaylib;
         Array.Clear(tapped);
@@ -72,6 +82,33 @@ internal sealed class RaylibInputSource : IInputSource
             }
             EmitTouches(s, n);
         }
+    }
+
+    /// <summary>
+    /// Presses the X server counted that raylib never showed become clicks of their own, one frame held and one
+    /// released. A counted press is judged a poll later (the window may only then be getting it), and a press
+    /// raylib does show accounts for one counted press.
+    /// </summary>
+    private bool WithLostClicks(bool held, int serverPresses)
+    {
+        var shown = held && !heldBefore && !releaseNext ? 1 : 0;
+        var explainedOld = Math.Min(shown, unexplained);
+        lostClicks += unexplained - explainedOld;
+        unexplained = Math.Max(0, serverPresses - (shown - explainedOld));
+        if (releaseNext)
+        {
+            releaseNext = false;
+            held = false;
+        }
+        else if (!held && !heldBefore && lostClicks > 0 && Raylib.IsWindowFocused())
+        {
+            lostClicks--;
+            held = true;
+            releaseNext = true;
+        }
+        if (!Raylib.IsWindowFocused()) lostClicks = 0;
+        heldBefore = held;
+        return held;
     }
 
     private static readonly Raylib_cs.GamepadButton[] ButtonMap = BuildButtonMap();

@@ -8,7 +8,7 @@ public sealed partial class AutoplayPilot
     /// <summary>With the day done, this long with nothing to do and the pilot goes on to the next day.</summary>
     public const float IdleBeforeNextDaySeconds = 2f;
     /// <summary>With the day done, the pilot goes on after this long however busy it still is.</summary>
-    public const float NextDayPatienceSeconds = 120f;
+    public const float NextDayPatienceSeconds = 45f;
     /// <summary>The offer's window springs in; the pilot reads it after this long.</summary>
     public const float OfferSettleSeconds = 0.8f;
 

@@ -3,7 +3,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// What makes a level a day: the task manager, the objective manager over every structure and wrench built before
 /// it, with the day's three tasks, the task panel, the leave-behind offer and the unlock pop-ups listed with the
-/// canvas manager, and the zone-unlock display with its walls. Built after the structures and the vehicle.
+/// canvas manager, and the zone-unlock display with its walls (hidden until it builds them). Built after the
+/// structures and the vehicle.
 /// </summary>
 public static class DayContent
 {
@@ -78,6 +79,8 @@ public static class DayContent
             var anim = wall.AddComponent<Animator>();
             anim.Controller = TaskAnimations.Wall();
             animators[i] = anim;
+            // The next day's walls: they exist only while the display builds them.
+            wall.SetActive(false);
         }
         display.allWalls = animators;
         var animator = root.AddComponent<Animator>();

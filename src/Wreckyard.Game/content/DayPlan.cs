@@ -18,7 +18,7 @@ public sealed record DayTaskPlan(string TaskID, string Text, int Reward, bool Is
 
 /// <summary>
 /// The day of an environment: its three objective tasks and the walls the zone-unlock display builds when the day
-/// is won. The walls stand outside the fence, so they frame the next day without standing in the way.
+/// is won (the walls of the next day's zone; they show only while the display builds them).
 /// </summary>
 public sealed record DayPlan(DayTaskPlan Wrenches, DayTaskPlan EightyPercent, DayTaskPlan OneHundredPercent, IReadOnlyList<DayWall> Walls)
 {

@@ -3,21 +3,21 @@ using Wreckyard.Engine.UI;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// The day's screens on the 1080 x 1920 reference canvas: the task panel under the cash counter (caption, progress
-/// bar, the list that opens from it), the next-day button under the wrench counter, the completion pop-up in the
-/// upper middle, the leave-behind offer, and the unlocked-structure pop-ups. Everything sits in the top fifth of
-/// the screen, clear of the vehicle in the lower third.
+/// The day's screens on the 1080 x 1920 reference canvas: the task panel (caption, progress bar, the list that
+/// opens from it) under the cash counter and the load meter, the next-day button on the right beside it, the
+/// completion pop-up in the upper middle, the leave-behind offer, and the unlocked-structure pop-ups. Everything
+/// of play sits in the top quarter of the screen, clear of the vehicle in the lower third.
 /// </summary>
 public static class TaskCanvasBuilder
 {
     public const float Margin = HudCanvasBuilder.Margin;
-    /// <summary>Top of the task panel: below the counters of the top bar.</summary>
-    public const float BelowTopBar = HudCanvasBuilder.Margin + HudCanvasBuilder.CounterHeight + 24f;
+    /// <summary>Top of the task panel: below the cash counter and the load meter under it (88 high, 22 below it).</summary>
+    public const float BelowTopBar = HudCanvasBuilder.Margin + HudCanvasBuilder.CounterHeight + 22f + 88f + 18f;
     public const float PanelWidth = 440f;
     public const float PanelHeight = 168f;
     public const float RowWidth = 640f;
     public const float RowHeight = 116f;
-    public const float PopUpFromTop = 560f;
+    public const float PopUpFromTop = 500f;
 
     public static readonly Color TickPending = Color.FromHex("#C9CED8");
     public static readonly Color RowColor = Color.FromHex("#F4F6FA");
@@ -37,9 +37,9 @@ public static class TaskCanvasBuilder
         // The closed panel: the day, the bar and its two markers; a tap opens the list.
         var panel = UiFactory.CreateElement("TaskButton", root, new Vector2(0f, 1f), new Vector2(PanelWidth, PanelHeight),
             new Vector2(Margin, -BelowTopBar), new Vector2(0f, 1f));
-        Card(panel, Color.White);
+        var panelCard = Card(panel, Color.White);
         var open = panel.GameObject.AddComponent<Button>();
-        open.TargetGraphic = panel.GetComponent<Image>();
+        open.TargetGraphic = panelCard;
         open.OnClick += canvas.OnOpenButtonPressed;
         var day = UiFactory.AddText(UiFactory.CreateElement("Day", panel.Transform, new Vector2(0f, 1f), new Vector2(330f, 70f), new Vector2(26f, -16f), new Vector2(0f, 1f)),
             string.Format(System.Globalization.CultureInfo.InvariantCulture, WorldTaskCanvas.DayFormat, 1), 50, Palette.Ink, TextAlignment.MiddleLeft);
@@ -74,13 +74,10 @@ public static class TaskCanvasBuilder
         // The next day, under the wrench counter once the day's required tasks are done.
         var next = UiFactory.CreateButton("NextDayButton", root, new Vector2(1f, 1f), new Vector2(400f, PanelHeight),
             new Vector2(-(Margin + 200f), -(BelowTopBar + PanelHeight * 0.5f)), UiSprites.Get(UiSprites.Button), Palette.BuyGreen, string.Empty, 0, Color.White);
-        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 20, 0, 100, 0), DayTexts.NextDay, 64, Color.White).Localized();
+        var nextLabel = UiFactory.AddText(UiFactory.CreateStretched("Label", next.Transform, 16, 0, 16, 0), DayTexts.NextDay, 64, Color.White).Localized();
         nextLabel.Bold = true;
         nextLabel.OutlineWidth = 5;
         nextLabel.OutlineColor = Palette.Outline;
-        var arrow = UiFactory.CreateElement("Arrow", next.Transform, new Vector2(1f, 0.5f), new Vector2(76f, 76f), new Vector2(-60f, 0f));
-        arrow.Transform.LocalRotation = Rotations.Euler(0f, 0f, -90f);
-        UiFactory.AddImage(arrow, GameIcons.Get(GameIcons.Arrow), Color.White).RaycastTarget = false;
         next.OnClick += canvas.OnNextDayButtonPressed;
         next.GameObject.SetActive(false);
 
@@ -88,12 +85,12 @@ public static class TaskCanvasBuilder
         var popUp = UiFactory.CreateElement("CompletedPopup", root, new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight + 80f),
             new Vector2(0f, -PopUpFromTop), new Vector2(0.5f, 0.5f));
         popUp.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        var caption = UiFactory.AddText(UiFactory.CreateElement("Caption", popUp.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 80f), Vector2.Zero, new Vector2(0.5f, 1f)),
+        var caption = UiFactory.AddText(UiFactory.CreateElement("Caption", popUp.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 80f), new Vector2(0f, 16f), new Vector2(0.5f, 1f)),
             DayTexts.TaskDone, 64, Palette.Title).Localized();
         caption.Bold = true;
         caption.OutlineWidth = 6;
         caption.OutlineColor = Palette.Outline;
-        var slot = UiFactory.CreateElement("Slot", popUp.Transform, new Vector2(0.5f, 0f), new Vector2(RowWidth, RowHeight), new Vector2(0f, RowHeight * 0.5f));
+        var slot = UiFactory.CreateElement("Slot", popUp.Transform, new Vector2(0.5f, 0f), new Vector2(RowWidth, RowHeight), Vector2.Zero, new Vector2(0.5f, 0f));
         popUp.GameObject.SetActive(false);
 
         canvas.taskSpawnTransform = rows.Transform;
@@ -231,11 +228,11 @@ public static class TaskCanvasBuilder
         return rt.GameObject;
     }
 
-    /// <summary>A rounded white card with a soft shadow.</summary>
+    /// <summary>A rounded card with a soft shadow: the shadow first, the card over it (children draw after their parent).</summary>
     private static Image Card(RectTransform rt, Color color)
     {
         UiFactory.AddImage(UiFactory.CreateStretched("Shadow", rt.Transform, -8, -16, -8, 2), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced).RaycastTarget = false;
-        var image = UiFactory.AddImage(rt, UiSprites.Get(UiSprites.Panel), color, ImageType.Sliced);
-        return image;
+        var back = UiFactory.CreateStretched("Back", rt.Transform);
+        return UiFactory.AddImage(back, UiSprites.Get(UiSprites.Panel), color, ImageType.Sliced);
     }
 }
