@@ -3,9 +3,9 @@ namespace Wreckyard.Game;
 /// <summary>
 /// Builds an environment scene from its <see cref="EnvironmentDefinition"/>. The one place that owns the order of
 /// construction: light and ground, the title camera, the managers (pools in place before anything wakes), the
-/// canvases, the vehicle rig, the structures with their save numbers, the upgrade pad, the money loop, the day (its
-/// tasks and their screens, the zone-unlock walls), and last the world save and head-up display, which read
-/// everything built before them.
+/// canvases, the vehicle rig, the structures with their save numbers and hidden wrenches, the explodables, the
+/// upgrade pad, the money loop, the day (its tasks and their screens, the zone-unlock walls), and last the world
+/// save and head-up display, which read everything built before them.
 /// </summary>
 public static class EnvironmentBuilder
 {
@@ -34,6 +34,8 @@ public static class EnvironmentBuilder
         PlayerRig.Build(env.VehicleStart, env.Cameras.Centre);
         var structures = BuildStructures(env.Structures);
         NumberCubes(env, structures);
+        ClaimableContent.BuildWrenches(env, structures);
+        ClaimableContent.BuildExplodables(env);
         UpgradeSpotContent.Build(env.UpgradePad);
         MoneyLoopContent.Build(env);
         BuildPurchases(env);
@@ -95,8 +97,8 @@ public static class EnvironmentBuilder
 
     private static void ReportNotYetBuilt(EnvironmentDefinition env)
     {
-        var waiting = env.Chests.Count + env.Explodables.Count + env.Wrenches.Count + env.ZoneWalls.Count;
-        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (chests, explodables, wrenches, zone walls) that this build cannot make yet.");
+        var waiting = env.Chests.Count + env.ZoneWalls.Count;
+        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (chests, zone walls) that this build cannot make yet.");
     }
 
     private static void BuildLight(Scene scene, EnvironmentLighting look)

@@ -31,8 +31,8 @@ public sealed record EnvironmentDefinition
     public TruckSite? Truck { get; init; }
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
-    public IReadOnlyList<ClaimablePlacement> Explodables { get; init; } = [];
-    public IReadOnlyList<ClaimablePlacement> Wrenches { get; init; } = [];
+    public IReadOnlyList<ExplodablePlacement> Explodables { get; init; } = [];
+    public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];
 }
 
@@ -48,6 +48,28 @@ public readonly record struct StructurePlacement(StructureBlueprint Blueprint, V
 /// items never renumbers the others; <see cref="SaveNumberTable"/>'s check keeps it clear of the structures' ranges.
 /// </summary>
 public readonly record struct ClaimablePlacement(string Id, Vector3 Position, int SaveNumber);
+
+/// <summary>
+/// A wrench hidden in a structure (named by its id): it drops to <see cref="DropOffset"/> from the structure's
+/// position when the structure falls (the height is ignored: it lands on the ground).
+/// </summary>
+public readonly record struct WrenchPlacement(string Id, string StructureId, Vector3 DropOffset, int SaveNumber)
+{
+    public ClaimablePlacement Claimable => new(Id, DropOffset, SaveNumber);
+}
+
+/// <summary>The kinds of thing that go off with a bang.</summary>
+public enum ExplodableKind
+{
+    FuelDrum,
+    GasTank,
+}
+
+/// <summary>An explodable item standing on the ground, turned by <see cref="Yaw"/> degrees about up.</summary>
+public readonly record struct ExplodablePlacement(string Id, ExplodableKind Kind, Vector3 Position, int SaveNumber, float Yaw = 0f)
+{
+    public ClaimablePlacement Claimable => new(Id, Position, SaveNumber);
+}
 
 /// <summary>A wall that closes off a zone until it is bought.</summary>
 public readonly record struct ZoneWall(string Id, Vector3 Center, Vector3 Size, float Price);

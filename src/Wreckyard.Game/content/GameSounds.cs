@@ -17,6 +17,7 @@ public static class GameSounds
     public const string ButtonTag = "Button";
     public const string LandingTag = "Landing";
     public const string FallingTag = "Falling";
+    public const string BoomTag = "Boom";
 
     private static readonly Lazy<AudioClip> engineHum = new(BuildEngineHum);
     private static readonly Lazy<AudioClip> crunch = new(BuildCrunch);
@@ -30,6 +31,7 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> buttonTick = new(BuildButtonTick);
     private static readonly Lazy<AudioClip> starFanfare = new(BuildStarFanfare);
     private static readonly Lazy<AudioClip> grinderRumble = new(BuildGrinderRumble);
+    private static readonly Lazy<AudioClip> boom = new(BuildBoom);
     private static readonly Lazy<AudioClip> music = new(MusicTrack.Build);
 
     /// <summary>The vehicle's engine (loop).</summary>
@@ -47,20 +49,22 @@ public static class GameSounds
     public static AudioClip StarFanfare => starFanfare.Value;
     /// <summary>The grinder at work (loop).</summary>
     public static AudioClip GrinderRumble => grinderRumble.Value;
+    /// <summary>Something blowing up.</summary>
+    public static AudioClip Boom => boom.Value;
     /// <summary>The background track (loop).</summary>
     public static AudioClip Music => music.Value;
 
     /// <summary>Makes every clip now, side by side on the thread pool (start-up; the music takes longest).</summary>
     public static void Prepare()
     {
-        Lazy<AudioClip>[] all = { music, engineHum, grinderRumble, crunch, breakClip, fallingDebris, landing, pickupPop, cashClink, coinBurst, upgradeChime, buttonTick, starFanfare };
+        Lazy<AudioClip>[] all = { music, engineHum, grinderRumble, crunch, breakClip, fallingDebris, landing, pickupPop, cashClink, coinBurst, upgradeChime, buttonTick, starFanfare, boom };
         Parallel.ForEach(all, static clip => _ = clip.Value);
     }
 
     /// <summary>Every clip with a name, for checks and dumps.</summary>
     public static IReadOnlyList<AudioClip> All() => new[]
     {
-        EngineHum, Crunch, Break, FallingDebris, Landing, PickupPop, CashClink, CoinBurst, UpgradeChime, ButtonTick, StarFanfare, GrinderRumble, Music,
+        EngineHum, Crunch, Break, FallingDebris, Landing, PickupPop, CashClink, CoinBurst, UpgradeChime, ButtonTick, StarFanfare, GrinderRumble, Boom, Music,
     };
 
     /// <summary>Clips that are meant to loop.</summary>
@@ -78,7 +82,21 @@ public static class GameSounds
         new AudioClipDetails(ButtonTag, ButtonTick),
         new AudioClipDetails(LandingTag, Landing),
         new AudioClipDetails(FallingTag, FallingDebris),
+        new AudioClipDetails(BoomTag, Boom),
     };
+
+    // A blast: a sharp crack, a deep falling thump with its rumble, and a long wash of debris settling.
+    private static AudioClip BuildBoom()
+    {
+        var b = new float[SoundSynth.Frames(0.95)];
+        var synth = new SoundSynth(71);
+        synth.AddNoise(b, 0, 0.08, 1f, 0.0005, 0.02, 9000, 600);
+        SoundSynth.AddTone(b, 0, 0.8, 90, 28, 1f, 0.003, 0.22, harmonics: 3, harmonicFalloff: 0.45f);
+        synth.AddNoise(b, 0, 0.9, 1f, 0.004, 0.25, 700, 30);
+        synth.AddNoise(b, 0.05, 0.88, 0.5f, 0.05, 0.3, 2200, 200);
+        for (var k = 0; k < 6; k++) synth.AddNoise(b, 0.2 + k * 0.1 + synth.Noise() * 0.03, 0.05, 0.25f, 0.0005, 0.012, 6000, 1500);
+        return SoundSynth.Clip("Boom", SoundSynth.Normalize(b, 0.72f));
+    }
 
     // A low two-stroke putter: a 55 Hz buzz with a chug at 9 Hz, whole cycles of both in the loop.
     private static AudioClip BuildEngineHum()

@@ -49,6 +49,8 @@ public static class TownBlockScene
                 new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
             ],
             Speed: 8f),
+        Wrenches = TownClaimables.Wrenches,
+        Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
     };
 

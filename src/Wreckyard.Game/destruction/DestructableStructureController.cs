@@ -48,8 +48,8 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public GameObject? lodParentObject;
     public Transform? buildingChunkParent;
     public Transform? buildingColliderParent;
-    /// <summary>A wrench hidden until the structure is destroyed (its collectable state goes through the wrench's hook).</summary>
-    public GameObject? attachedDropWrench;
+    /// <summary>A wrench hidden until the structure is destroyed.</summary>
+    public CollectableWrench? attachedDropWrench;
     public Vector3 wrenchDropPosition;
     public List<StructureColliderCube?> allColliderCubes = new();
     public List<FallingBuildingPiece> fallingPieces = new();
@@ -99,8 +99,8 @@ public sealed partial class DestructableStructureController : Component, ITutori
         StructureLevel += Store.GetInt(LockedAdditionalPowerKey, 0);
         if (attachedDropWrench.Exists())
         {
-            if (attachedDropWrench!.GetComponent<CollectableWrench>() is { } hidden) hidden.IsCollectable = false;
-            attachedDropWrench!.SetActive(false);
+            attachedDropWrench!.IsCollectable = false;
+            attachedDropWrench.GameObject.SetActive(false);
         }
         foreach (var cube in allColliderCubes)
         {
@@ -275,27 +275,31 @@ public sealed partial class DestructableStructureController : Component, ITutori
         IsBuildingDestroyed = true;
         if (SendsAnalytics) GameAnalyticsEventManager.CompleteBuilding(GameAnalyticsStructureEventNumberID);
         if (notificationDelay <= 0f && IsBuilding) UICanvasManager.Instance?.ActivateCanvas<LargeNotificationCanvas>()?.TriggerBuildingCleared();
-        if (attachedDropWrench.Exists()) DropWrench(attachedDropWrench!);
+        // A wrench the world load already found claimed stays gone.
+        if (attachedDropWrench.Exists() && !attachedDropWrench!.IsClaimed) DropWrench(attachedDropWrench);
         OnBuildingDestroyed?.Invoke(this);
     }
 
     private bool SendsAnalytics =>
         IsBuilding && GameAnalyticsStructureEventNumberID != -1 && totalAliveTimer > AnalyticsMinimumAliveSeconds;
 
-    private void DropWrench(GameObject wrench)
+    private void DropWrench(CollectableWrench wrench)
     {
-        wrench.SetActive(true);
+        var obj = wrench.GameObject;
+        obj.SetActive(true);
         var here = Transform.Position;
         var landing = new Vector3(here.X + wrenchDropPosition.X, 0f, here.Z + wrenchDropPosition.Z);
-        Tween.Sequence()
+        var drop = Tween.Sequence()
             .Append(wrench.Transform.TweenMove(wrench.Transform.Position + new Vector3(0f, WrenchRise, 0f), WrenchRiseSeconds).SetEase(Ease.OutElastic))
             .Append(wrench.Transform.TweenJump(landing, WrenchJumpHeight, 1, WrenchJumpSeconds).SetEase(Ease.OutQuad))
+            .SetLink(obj)
             .OnComplete(() =>
             {
-                if (!wrench.Exists()) return;
-                if (wrench.GetComponent<CollectableWrench>() is not { } dropped) return;
-                dropped.IsCollectable = true;
-                PlayerController.Instance?.PlayerTutorialController?.EnqueueArrowTarget(dropped, GameplayArrow.ArrowType.Wrench, WrenchArrowPriority);
+                if (!wrench.Exists() || wrench.IsClaimed) return;
+                wrench.IsCollectable = true;
+                PlayerController.Instance?.PlayerTutorialController?.EnqueueArrowTarget(wrench, GameplayArrow.ArrowType.Wrench, WrenchArrowPriority);
             });
+        // The wrench holds its flight to the vehicle until it has landed.
+        wrench.AddTween(drop);
     }
 }

@@ -109,12 +109,14 @@ public sealed class StructureColliderCube : Component, ILoadableItem
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (IsDestroyed || col is not { IsTrigger: true }) return;
+        if (IsDestroyed) return;
+        // A blast volume is a trigger: a solid cube inside it hears it here too, and breaks like a trigger cube.
         if (other.GameObject.Layer == PhysicsLayers.Explosion)
         {
             Explode(other.Transform.Position);
             return;
         }
+        if (col is not { IsTrigger: true }) return;
         HitHaptic();
         HitThis();
     }

@@ -1,40 +1,59 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// A wrench hidden in a structure and dropped when the structure falls. It waits, not collectable, until its
-/// structure has thrown it onto the ground; then the guidance arrow may point at it. The day's objectives count
-/// it through <see cref="IsClaimed"/> and <see cref="OnWrenchCollected"/>; picking it up by driving over it comes
-/// with the ground collectables.
+/// A wrench, the second currency: hidden in a structure until the structure falls, then thrown onto the ground,
+/// where the vehicle picks it up. Collecting it adds one wrench, pulses the wrench counter, may finish the tutorial's
+/// wrench step, and is saved at once, so the wrench never comes back and is never lost. A wrench collected in an
+/// earlier run vanishes at load and is still counted by the day's objectives, without paying again.
 /// </summary>
-public sealed class CollectableWrench : Component, ITutorialReceiver
+public sealed class CollectableWrench : GroundCollectable, ILoadableItem, ITutorialReceiver
 {
     /// <summary>World height at which a label floats over a wrench.</summary>
     public const float LabelHeight = 3f;
-
-    /// <summary>While false the wrench ignores the vehicle.</summary>
-    public bool IsCollectable { get; set; } = true;
+    /// <summary>The item id a picked-up wrench is credited with.</summary>
+    public const string PickupItemId = "Ground Pickup";
 
     /// <summary>Collected in this run or an earlier one.</summary>
     public bool IsClaimed { get; private set; }
 
-    /// <summary>Raised once, when the wrench is collected (or vanishes because an earlier run collected it).</summary>
+    /// <summary>Raised once, when the wrench counts as collected (now, or found claimed at load).</summary>
     public event Action<CollectableWrench>? OnWrenchCollected;
 
-#pragma warning disable CS0067 // Raised by the pick-up, which comes with the ground collectables.
+    public event Action<ILoadableItem>? OnClaimed;
     public event Action<ITutorialReceiver>? OnTutorialCompleted;
-#pragma warning restore CS0067
+
+    /// <summary>A wrench is worth saving at once: a quit right after the pickup must not lose it.</summary>
+    public bool ForceInstantSave => true;
 
     public Transform TargtetTransform => Transform;
     public bool IsTutorialActive { get; set; }
-    public bool IsTutorialCompleted => false;
+    public bool IsTutorialCompleted { get; private set; }
     public float YOffsetUsed => LabelHeight;
 
-    /// <summary>Marks the wrench collected and tells its listeners; a second call does nothing.</summary>
-    public void MarkCollected()
+    protected override void CollectThis()
+    {
+        if (IsClaimed) return;
+        var wrenches = CurrencyManager.Instance?.Wrenches ?? GameCurrencies.Current.Wrenches;
+        wrenches.IncrementValue(1f, PickupItemId);
+        // Into the store before the claim is written, so the instant save carries the new balance with it.
+        wrenches.Save();
+        UICanvasManager.Instance?.CurrencyCanvas?.OnWrenchIncrement();
+        if (IsTutorialActive) OnTutorialCompleted?.Invoke(this);
+        IsTutorialCompleted = true;
+        OnClaimed?.Invoke(this);
+        IsClaimed = true;
+        OnWrenchCollected?.Invoke(this);
+        // The rest of the arrival (the object switched off, the pickup sound) still runs this frame.
+        Destroy(GameObject);
+    }
+
+    /// <summary>An earlier run collected this wrench: it is counted again, pays nothing and goes.</summary>
+    public void OnLoadRemoveItem()
     {
         if (IsClaimed) return;
         IsClaimed = true;
         OnWrenchCollected?.Invoke(this);
+        Destroy(GameObject);
     }
 
     protected override void OnDestroy()

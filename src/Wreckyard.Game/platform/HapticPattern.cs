@@ -56,10 +56,13 @@ public sealed class HapticPattern
     {
         HapticPresetType.Selection => SelectionPreset,
         HapticPresetType.LightImpact => LightImpactPreset,
+        HapticPresetType.HeavyImpact => HeavyImpactPreset,
         _ => MediumImpactPreset,
     };
 
     private static readonly HapticPattern SelectionPreset = new("Selection", new HapticStep(0.02f, 0.25f));
     private static readonly HapticPattern LightImpactPreset = new("LightImpact", new HapticStep(0.04f, 0.45f));
+    // A hard kick, then a rumble that dies away.
+    private static readonly HapticPattern HeavyImpactPreset = new("HeavyImpact", new HapticStep(0.08f, 1f), new HapticStep(0.12f, 0.6f), new HapticStep(0.15f, 0.3f));
     private static readonly HapticPattern MediumImpactPreset = new("MediumImpact", new HapticStep(0.05f, 0.75f), new HapticStep(0.03f, 0.35f));
 }

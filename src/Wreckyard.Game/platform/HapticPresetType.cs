@@ -6,4 +6,6 @@ public enum HapticPresetType
     Selection,
     LightImpact,
     MediumImpact,
+    /// <summary>The strongest kind: something blew up.</summary>
+    HeavyImpact,
 }

@@ -136,7 +136,9 @@ public sealed class CurrencyCanvas : UICanvasElement
     {
         if (!IsUsablePayout(totalPayout, currencyString)) return;
         QueueCoinSound();
-        analyticsCurrencyString = currencyString ?? string.Empty;
+        // Money still owed by an earlier payout keeps that payout's item id: a show of coins must not report an
+        // explosion's bonus as grinder money or a task reward.
+        if (doIncrement || remainingPaydown <= 0f) analyticsCurrencyString = currencyString ?? string.Empty;
         if (doIncrement) remainingPaydown += totalPayout;
         HapticManager.PlayHaptic(HapticPresetType.MediumImpact);
         if (cashPayoutParticle is not { } emitter) return;

@@ -109,9 +109,16 @@ public sealed class AutoplayEndToEndTests : IDisposable
         int clearedBefore;
         try
         {
+            // At rest for two seconds running, as below: right after a dump the pieces are still on their way into
+            // the hopper while the flags already read as rest.
+            var firstRest = 0;
             var boughtAndAtRest = first.StepUntil(() => Levels().Power + Levels().Capacity + Levels().Speed > 0 &&
-                                                        first.Pilot.Goal != AutoplayGoal.BuyUpgrades && Settled(first),
-                (int)(FirstHalfMinutes * 3600), ledger.Observe);
+                                                        first.Pilot.Goal != AutoplayGoal.BuyUpgrades && firstRest > 120,
+                (int)(FirstHalfMinutes * 3600), () =>
+                {
+                    ledger.Observe();
+                    firstRest = Settled(first) ? firstRest + 1 : 0;
+                });
             output.WriteLine($"first half: {first.SimulatedSeconds:0} s, goal {first.Pilot.Goal}, cleared {Cleared()}, levels {Levels()}, cash {GameCurrencies.Current.Cash.Value}, dumps {first.Pilot.Dumps}");
             Assert.True(boughtAndAtRest, $"no upgrade bought within {FirstHalfMinutes} minutes (levels {Levels()}, goal {first.Pilot.Goal})");
             cubesBefore = CubesLeft();

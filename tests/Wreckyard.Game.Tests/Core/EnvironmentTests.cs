@@ -20,6 +20,8 @@ public sealed class EnvironmentTests
             MagnetSpot = new Vector3(-20f, 0f, 30f),
             UpgradePad = new Vector3(-9f, 0f, 12f),
             Lighting = town.Lighting with { FogStart = 20f },
+            Wrenches = [new WrenchPlacement("YardWrench", "HouseMint", new Vector3(3f, 0f, -3f), SaveNumber: 500)],
+            Explodables = [new ExplodablePlacement("YardDrum", ExplodableKind.GasTank, new Vector3(-6f, 0f, 8f), SaveNumber: 501)],
         };
     }
 
@@ -44,10 +46,16 @@ public sealed class EnvironmentTests
         Assert.Equal(yard.VehicleStart.X, start.X, 1);
         Assert.Equal(yard.VehicleStart.Z, start.Z, 1);
         Assert.Equal(20f, SceneLighting.For(w.Runtime.Scenes.ActiveScene).FogStart);
-        // The yard's two structures keep the town's numbers for them; nothing else is saveable.
+        // Its wrench hides in the house it names, its tank stands where it says.
+        var mint = GameObject.FindObjectsOfType<DestructableStructureController>().Single(s => s.GameObject.Name == "HouseMint");
+        Assert.Equal("YardWrench", mint.attachedDropWrench!.GameObject.Name);
+        var tank = Assert.Single(GameObject.FindObjectsOfType<ExplodableItem>());
+        Assert.Equal(yard.Explodables[0].Position, tank.Transform.Position);
+        // The yard's two structures keep the town's numbers for them, its wrench and tank their own; nothing else is saveable.
         var numbers = WorldGameSaveController.Instance!.AllSavableItems.Select(i => i.Index).Order().ToList();
-        var expected = yard.Structures.SelectMany(p => yard.SaveNumbers.TryGet(p.Id, out var r) ? Enumerable.Range(r.First, r.Count) : []).Order();
+        var expected = yard.Structures.SelectMany(p => yard.SaveNumbers.TryGet(p.Id, out var r) ? Enumerable.Range(r.First, r.Count) : []).Append(500).Append(501).Order();
         Assert.Equal(expected, numbers);
+        Assert.Empty(w.Logs.Errors);
     }
 
     [Fact]

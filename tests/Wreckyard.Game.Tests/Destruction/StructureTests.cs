@@ -61,7 +61,7 @@ public sealed class StructureTests
         var (notices, _) = w.AddCanvases();
         var wrench = new GameObject("Wrench");
         var collectable = wrench.AddComponent<CollectableWrench>();
-        var s = DestructionWorld.Row(1, configure: st => { st.attachedDropWrench = wrench; st.wrenchDropPosition = new Vector3(2f, 9f, 3f); });
+        var s = DestructionWorld.Row(1, configure: st => { st.attachedDropWrench = collectable; st.wrenchDropPosition = new Vector3(2f, 9f, 3f); });
         Assert.False(wrench.ActiveSelf);
         Assert.False(collectable.IsCollectable);
         w.Run(1.2f);

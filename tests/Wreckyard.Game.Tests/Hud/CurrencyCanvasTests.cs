@@ -76,6 +76,9 @@ public class CurrencyCanvasTests
         w.Host.Run(2f);
         Assert.Equal(1000f, w.Cash.Value, 1e-2f);
         Assert.Equal(0f, w.Currency.RemainingPaydown);
+        // Every cent of the reward is reported as the reward, whichever coins carried it.
+        Assert.Equal(1000f, w.Credited("TaskReward"), 1e-2f);
+        Assert.Equal(0f, w.Credited("Grinder"));
     }
 
     [Fact]

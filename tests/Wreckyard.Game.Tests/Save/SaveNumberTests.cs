@@ -6,7 +6,7 @@ namespace Wreckyard.Game.Tests.Save;
 /// <summary>The save numbers are checked data: an edit that would move a saved number onto another cube fails here.</summary>
 public sealed class SaveNumberTests
 {
-    private static IEnumerable<ClaimablePlacement> Loose(EnvironmentDefinition env) => env.Chests.Concat(env.Explodables).Concat(env.Wrenches);
+    private static IEnumerable<ClaimablePlacement> Loose(EnvironmentDefinition env) => env.Chests.Concat(env.Explodables.Select(e => e.Claimable)).Concat(env.Wrenches.Select(w => w.Claimable));
 
     [Fact]
     public void EveryEnvironmentsSaveNumbersMatchItsStructuresAndItems()

@@ -48,7 +48,8 @@ public sealed class TownBlockSaveTests : IDisposable
             total = cubes.Count;
             Assert.True(total > 60, $"the town block has {total} cubes");
             Assert.Equal(total, cubes.Select(IndexOf).Distinct().Count());
-            Assert.Equal(total, WorldGameSaveController.Instance!.AllSavableItems.Count);
+            var loose = TownBlockScene.Definition.Wrenches.Count + TownBlockScene.Definition.Explodables.Count;
+            Assert.Equal(total + loose, WorldGameSaveController.Instance!.AllSavableItems.Count);
 
             var house = cubes.Where(c => c.ParentStructre!.GameObject.Name == "HouseCoral").Take(3).ToList();
             broken = house.Select(IndexOf).ToArray();

@@ -114,11 +114,11 @@ public sealed class ObjectiveManagerTests
         w.Host.Step();
         Assert.Equal("收集全部2个扳手", task.DisplayString);
         Assert.Empty(w.Design("WRE_Prg_"));
-        wrenches[0].MarkCollected();
+        wrenches[0].OnLoadRemoveItem();
         Assert.Equal(0.5f, o.TotalWrenchProgress);
         Assert.Empty(w.Design("WRE_Prg_"));
         Assert.False(task.IsCompleted);
-        wrenches[1].MarkCollected();
+        wrenches[1].OnLoadRemoveItem();
         Assert.Equal(["WRE_Prg_0 : 1"], w.Design("WRE_Prg_"));
         Assert.True(task.IsCompleted);
     }
@@ -153,9 +153,9 @@ public sealed class ObjectiveManagerTests
         using var w = new TaskWorld();
         GameCurrencies.Current.Cash.IncrementValue(cash);
         var withWrench = TaskWorld.Row(2, building: true, level: wrenchLevel);
-        withWrench.attachedDropWrench = new GameObject("DropWrench");
+        withWrench.attachedDropWrench = TaskWorld.Wrench();
         var stronger = TaskWorld.Row(2, building: true, x: 20f, level: wrenchLevel + 2);
-        stronger.attachedDropWrench = new GameObject("DropWrench2");
+        stronger.attachedDropWrench = TaskWorld.Wrench();
         w.Objectives([withWrench, stronger, TaskWorld.Row(2, true, x: 40f, level: 9)]);
         w.Host.Step();
         Assert.Equal(expectedLevel, GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel());

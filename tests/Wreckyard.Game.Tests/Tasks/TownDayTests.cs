@@ -30,8 +30,9 @@ public sealed class TownDayTests
         var panel = UICanvasManager.Instance!.GetCanvasOfType<WorldTaskCanvas>()!;
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.Equal("天1任务", panel.dayText!.Text);
-        // Required tasks only: the town has no wrenches yet, so the wrench task is not offered.
-        Assert.Equal(new[] { DayTexts.EightyPercentTask, DayTexts.OneHundredPercentTask }.Order(),
+        // The two required tasks and the optional wrench task, with the town's three wrenches in its text.
+        var wrenches = TownBlockScene.Definition.Wrenches.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[] { DayTexts.EightyPercentTask, DayTexts.OneHundredPercentTask, DayTexts.WrenchTask.Replace(ObjectiveManager.WrenchValueToken, wrenches) }.Order(),
             panel.taskSpawnTransform!.Children.Select(c => c.GameObject.GetComponent<TaskDisplay>()!.Task!.DisplayString).Order());
         Assert.Equal(0f, GameCurrencies.Current.Cash.Value);
         Run(w, 2f);

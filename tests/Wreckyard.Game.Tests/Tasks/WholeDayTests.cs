@@ -77,7 +77,11 @@ public sealed class WholeDayTests : IDisposable
             Assert.Equal(1, wins);
             Assert.Equal(1, s.Pilot.NextDayTaps);
             var plan = TownDay.Plan;
-            Assert.Equal([plan.EightyPercent.Reward, plan.OneHundredPercent.Reward], rewards.Order().ToArray());
+            // The optional wrench task pays too when the pilot happened to pick up every wrench on its way.
+            var wrenchesDone = ObjectiveManager.Instance!.TotalWrenchProgress >= 1f;
+            var expected = new List<float> { plan.EightyPercent.Reward, plan.OneHundredPercent.Reward };
+            if (wrenchesDone) expected.Add(plan.Wrenches.Reward);
+            Assert.Equal(expected.Order(), rewards.Order().ToArray());
 
             var dayOne = GameManager.Instance;
             Assert.True(s.StepUntil(() => GameManager.Instance is { } gm && gm != dayOne && GameBoot.IsPlayable(s.Runtime), 60 * 60),

@@ -94,7 +94,8 @@ public sealed class FirstPowerLevelTests : IDisposable
             var power = GameUpgrades.Current.PowerUpgrade;
             AnalyticsReports.OnResource((_, amount, item) =>
             {
-                if (item == CashAddUp.ItemId) credited += amount;
+                // Earned: ground at the grinder or paid out by a drum that went off.
+                if (item is CashAddUp.ItemId or ExplodableItem.BonusItemId) credited += amount;
             });
             var bought = play.StepUntil(() => power.GetUpgradeLevel() >= 1, 4 * 3600, () =>
             {
@@ -103,7 +104,7 @@ public sealed class FirstPowerLevelTests : IDisposable
             });
             Assert.True(bought, $"no power level within 4 simulated minutes (cash {GameCurrencies.Current.Cash.Value})");
             Assert.True(boughtOnThePad, "the level was not bought on the pad through its canvas");
-            Assert.True(credited >= power.GetCostForLevel(0), $"the grinder paid only {credited}");
+            Assert.True(credited >= power.GetCostForLevel(0), $"the grinder and the explosions paid only {credited}");
             Assert.Empty(logs.Errors);
         }
 
