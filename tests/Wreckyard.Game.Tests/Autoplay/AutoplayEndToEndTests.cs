@@ -34,7 +34,6 @@ public sealed class AutoplayEndToEndTests : IDisposable
     /// <summary>The grinder's side of the books: load value dumped, and cash credited as "Grinder" before multipliers.</summary>
     private sealed class Ledger
     {
-        private float lastLoad;
         public double Dumped { get; private set; }
         public double CreditedRaw { get; private set; }
         public double Credited { get; private set; }
@@ -52,18 +51,26 @@ public sealed class AutoplayEndToEndTests : IDisposable
             CreditedRaw += amount / multiplier;
         }
 
-        /// <summary>The load only ever shrinks by a dump into the grinder.</summary>
+        private readonly HashSet<RubblePile> watched = new();
+
+        /// <summary>
+        /// Every dump of one of the vehicle's piles (into the grinder or onto the truck), read at the moment its count
+        /// drops to nothing, when the pile still holds the value it hands over. Watching the load's net change per
+        /// frame instead would miss a piece picked up in the frame of a dump.
+        /// </summary>
         public void Observe()
         {
-            var load = Load();
-            if (load < lastLoad) Dumped += lastLoad - load;
-            lastLoad = load;
+            if (PlayerController.Instance?.PlayerResourceController is not { } r) return;
+            foreach (var pile in r.Piles)
+            {
+                if (!pile.Exists() || !watched.Add(pile)) continue;
+                var p = pile;
+                p.OnValueChanged += count => { if (count == 0) Dumped += p.CurrentValue; };
+            }
         }
 
-        public void Restart() => lastLoad = Load();
+        public void Restart() => watched.Clear();
 
-        private static float Load() =>
-            PlayerController.Instance?.PlayerResourceController is { } r ? r.Piles.Where(p => p.Exists()).Sum(p => p.CurrentValue) : 0f;
     }
 
     private static bool Settled(AutoplaySession s)
