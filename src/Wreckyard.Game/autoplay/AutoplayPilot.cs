@@ -99,8 +99,11 @@ public sealed partial class AutoplayPilot
     /// <summary>Picks this frame's finger from the world as the last frame left it.</summary>
     public void Decide(int screenWidth, int screenHeight)
     {
+        // A tap is lifted for a whole frame before anything else: a drag pressed in the frame that lifts it would
+        // read to the drag controller as the same touch, still anchored where the tap was.
+        var tapped = Finger.Tapping;
         Finger.Advance();
-        if (Finger.Tapping) return;
+        if (tapped) return;
         var now = Time.UnscaledTime;
         var manager = GameManager.Instance;
         var vehicle = PlayerController.Instance;
