@@ -112,8 +112,9 @@ public sealed class UiNavigation
 
     /// <summary>
     /// The candidate best placed in <paramref name="direction"/>: ahead of the focus, and in line with it where one
-    /// is (rectangles that overlap across the move count as in line, so down from a slider finds the switch or
-    /// button below it before a wide button further down).
+    /// is (rectangles that overlap across the move, or nearly, count as in line, so right from a button finds its
+    /// neighbour before one higher up, and down from a slider finds the switch below it before a wide button further
+    /// down).
     /// </summary>
     private Selectable? Nearest(Selectable from, Vector2 direction)
     {
@@ -134,7 +135,9 @@ public sealed class UiNavigation
                 ? MathF.Max(0f, MathF.Max(there.XMin - here.XMax, here.XMin - there.XMax))
                 : MathF.Max(0f, MathF.Max(there.YMin - here.YMax, here.YMin - there.YMax));
             var offCentre = MathF.Abs(vertical ? d.X : d.Y);
-            var score = ahead + gap * 2f + offCentre * 0.1f;
+            // In line: overlapping across the move, or nearly (a gap under half the focus's own size across).
+            var inLine = gap <= 0.5f * (vertical ? here.Width : here.Height);
+            var score = (inLine ? 0f : 1e6f) + ahead + gap * 2f + offCentre * 0.1f;
             if (score < bestScore)
             {
                 bestScore = score;

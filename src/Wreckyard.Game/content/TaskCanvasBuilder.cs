@@ -184,6 +184,8 @@ public static class TaskCanvasBuilder
         var takeImage = take.GetComponent<Image>()!;
         rewarded.StatusUpdated += status => takeImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
         take.OnClick += canvas.OnTakeItButtonPressed;
+        // Keys and gamepad land on the offer; Esc declines.
+        take.DefaultFocus = true;
         var lose = UiFactory.CreateButton("LoseItButton", window.Transform, new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 90f),
             null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#5A6272")).LocalizedLabel();
         lose.OnClick += canvas.OnLoseItButtonPressed;
