@@ -83,6 +83,7 @@ public sealed partial class AutoplayPilot
     private bool trailerTried;
     private bool truckTried;
     private float purchaseOpenedAt = -1f;
+    private bool purchaseTapped;
 
     private float canvasOpenedAt = -1f;
     private float lastTapAt;
@@ -99,11 +100,12 @@ public sealed partial class AutoplayPilot
     /// <summary>Picks this frame's finger from the world as the last frame left it.</summary>
     public void Decide(int screenWidth, int screenHeight)
     {
-        // A tap is lifted for a whole frame before anything else: a drag pressed in the frame that lifts it would
-        // read to the drag controller as the same touch, still anchored where the tap was.
-        var tapped = Finger.Tapping;
+        // A tap on a purchase canvas closes it at once: it is lifted for a whole frame, since a drag pressed in the
+        // frame that lifts it would read to the drag controller as the same touch, still anchored where the tap was.
+        var lift = Finger.Tapping && purchaseTapped;
+        purchaseTapped = false;
         Finger.Advance();
-        if (tapped) return;
+        if (lift) return;
         var now = Time.UnscaledTime;
         var manager = GameManager.Instance;
         var vehicle = PlayerController.Instance;
@@ -599,6 +601,7 @@ public sealed partial class AutoplayPilot
         {
             var centre = image.ScreenRect.Center;
             Finger.Tap(new Vector2(centre.X, centre.Y));
+            purchaseTapped = true;
         }
         else if (canvas.Notice is not null) canvas.OnExitButtonPressed();
         return true;

@@ -5,7 +5,7 @@ namespace Wreckyard.Game;
 /// <summary>
 /// The first day's guidance put into an environment: the arrow that circles the vehicle, the floating label's
 /// template, the hand pointer over the screen, and the references of the vehicle's tutorial controller (the
-/// grinder, the upgrade pad, the towed cart, and the first, final and wrench buildings the environment names).
+/// grinder, the upgrade pad, and the first, final and wrench buildings the environment names).
 /// </summary>
 public static class TutorialContent
 {
@@ -40,7 +40,6 @@ public static class TutorialContent
         tutorial.powerUpgrade = GameUpgrades.Current.PowerUpgrade;
         tutorial.grinderDropoff = GameObject.FindObjectOfType<GrinderDropoff>(includeInactive: true);
         tutorial.upgradeTrigger = GameObject.FindObjectOfType<WorldUpgradeTrigger>(includeInactive: true);
-        tutorial.followingCart = GameObject.FindObjectOfType<FollowingCartController>(includeInactive: true);
         if (plan is null) return;
 
         tutorial.firstStructure = Find(plan.FirstStructureId);
