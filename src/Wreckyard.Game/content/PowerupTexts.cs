@@ -18,6 +18,5 @@ public static class PowerupTexts
     /// <summary>Shown on the running element of a day powerup in place of a time.</summary>
     public const string Today = "今日";
     public const string NoVideo = "暂无广告";
-    public const string NoInternet = "未联网";
     public const string VideoFailed = "广告失败";
 }

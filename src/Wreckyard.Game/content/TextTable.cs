@@ -78,8 +78,19 @@ public static class TextTable
         [PowerupTexts.AlreadyHave] = "Got it",
         [PowerupTexts.Today] = "Today",
         [PowerupTexts.NoVideo] = "No video yet",
-        [PowerupTexts.NoInternet] = "No network",
         [PowerupTexts.VideoFailed] = "Video failed",
+
+        // Trailer and truck.
+        [PurchaseTexts.TrailerTitle] = "Trailer",
+        [PurchaseTexts.TrailerBody] = "Carry a second load of rubble",
+        [PurchaseTexts.TruckTitle] = "Drop-off truck",
+        [PurchaseTexts.TruckBody] = "The truck hauls your loads to the grinder",
+        [PurchaseTexts.Free] = "Take it free",
+        [PurchaseTexts.Watch] = "Watch a video",
+        [PurchaseTexts.NoVideo] = "No video available right now",
+        [PurchaseTexts.NoConnection] = "Not online",
+        [PurchaseTexts.VideoFailed] = "The video did not open; try again in a moment",
+        [PurchaseTexts.TruckSign] = "Truck",
 
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",

@@ -40,7 +40,7 @@ public abstract class UIPowerupBase : Component
     protected UIPowerupBase()
     {
         noAdHandler = () => ShowNotice(PowerupTexts.NoVideo);
-        noInternetHandler = () => ShowNotice(PowerupTexts.NoInternet);
+        noInternetHandler = () => ShowNotice(PurchaseTexts.NoConnection);
         failedHandler = () => ShowNotice(PowerupTexts.VideoFailed);
     }
 
