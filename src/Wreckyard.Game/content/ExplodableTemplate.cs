@@ -10,11 +10,11 @@ public static class ExplodableTemplate
 {
     public const float DrumRadius = 0.55f;
     public const float DrumHeight = 1.3f;
-    public const float DrumBlastRadius = 4.5f;
+    public const float DrumBlastRadius = 3.5f;
     public const float TankRadius = 0.5f;
     public const float TankLength = 2.2f;
     public const float TankLegHeight = 0.35f;
-    public const float TankBlastRadius = 5.5f;
+    public const float TankBlastRadius = 4.5f;
     /// <summary>What one fragment is worth at the grinder.</summary>
     public const float FragmentValue = 4f;
     public const float FragmentMass = 0.6f;
