@@ -150,9 +150,9 @@ public static class ExplodableTemplate
         fire.Looping = true;
         fire.Shape = ParticleShape.Sphere;
         fire.ShapeRadius = spread;
-        fire.StartLifetime = new FloatRange(0.35f, 0.6f);
-        fire.StartSpeed = new FloatRange(0.5f, 1.2f);
-        fire.StartSize = new FloatRange(0.35f, 0.6f);
+        fire.StartLifetime = new FloatRange(0.45f, 0.8f);
+        fire.StartSpeed = new FloatRange(0.8f, 1.8f);
+        fire.StartSize = new FloatRange(0.5f, 0.9f);
         fire.StartColor = Color.FromHex("#FFB020");
         fire.GravityModifier = -0.6f;
         fire.RateOverTime = 30f;
