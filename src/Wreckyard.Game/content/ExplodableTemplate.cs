@@ -62,7 +62,7 @@ public static class ExplodableTemplate
         Fragment(model, "Lid", new Vector3(0f, DrumHeight + 0.03f, 0f), Quaternion.Identity,
             Primitives.Cylinder(DrumRadius * 0.9f, 0.06f, 16), new Vector3(DrumRadius * 1.6f, 0.08f, DrumRadius * 1.6f), DrumLid, item);
         Burning(root, item, new Vector3(0f, DrumHeight + 0.1f, 0f), 0.35f);
-        Blast(root, item, new Vector3(0f, DrumHeight * 0.5f, 0f), DrumBlastRadius);
+        Blast(root, item, Vector3.Zero, DrumBlastRadius);
         return root;
     }
 
@@ -93,7 +93,7 @@ public static class ExplodableTemplate
                 new Vector3(0.18f, TankLegHeight, TankRadius * 1.6f), Legs, item);
         }
         Burning(root, item, new Vector3(0f, height + 0.05f, 0f), 0.6f);
-        Blast(root, item, new Vector3(0f, axisY, 0f), TankBlastRadius);
+        Blast(root, item, Vector3.Zero, TankBlastRadius);
         return root;
     }
 
@@ -177,7 +177,10 @@ public static class ExplodableTemplate
         smoke.ColorOverLifetime = ColorGradient.FadeOut(Color.White.WithAlpha(0.75f));
     }
 
-    /// <summary>The blast volume: inactive until the explosion detaches and wakes it.</summary>
+    /// <summary>
+    /// The blast volume: inactive until the explosion detaches and wakes it. Centred on the ground, so everything it
+    /// throws flies up and away; thrown from above, pieces lying low would be driven into the ground.
+    /// </summary>
     private static void Blast(GameObject root, ExplodableItem item, Vector3 centre, float radius)
     {
         var blast = new GameObject("Blast", root.Transform) { Layer = PhysicsLayers.Explosion };

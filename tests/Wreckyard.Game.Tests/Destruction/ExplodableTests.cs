@@ -97,10 +97,14 @@ public sealed class ExplodableTests
         var claims = new List<ILoadableItem>();
         foreach (var d in new[] { first, second, far }) d.OnClaimed += claims.Add;
         var cashBefore = GameCurrencies.Current.Cash.Value;
+        WorldGameSettingsHandler.Initialize();
+        var heavy = HapticsLibrary.Current.RequestsOf(HapticPresetType.HeavyImpact);
 
         first.Explode();
         first.Explode();
         w.Run(1f);
+        // Each blast gives its own strong vibration.
+        Assert.Equal(2, HapticsLibrary.Current.RequestsOf(HapticPresetType.HeavyImpact) - heavy);
         Assert.True(second.HasExploded);
         Assert.False(far.HasExploded);
         Assert.Equal([first, second], claims.Cast<ExplodableItem>());
