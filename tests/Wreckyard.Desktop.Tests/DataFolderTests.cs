@@ -77,6 +77,23 @@ public class DataFolderTests
     }
 
     [LinuxFact]
+    public async Task AClosedStandardOutputDoesNotStopTheGame()
+    {
+        var data = Directory.CreateTempSubdirectory("wreckyard-nostdout-");
+        var psi = new ProcessStartInfo("bash", ["-c", $"exec dotnet \"{ExecutableTests.ExecutablePath()}\" --headless --frames 60 --data-dir \"{data.FullName}\" >&-"])
+        {
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await p.WaitForExitAsync(cts.Token);
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {await stderr}");
+        Assert.Contains("Ran 60 frames headless", ReadShared(Path.Combine(data.FullName, "wreckyard.log")), StringComparison.Ordinal);
+        data.Delete(recursive: true);
+    }
+
+    [LinuxFact]
     public void ATerminationRequestBeforeTheGameExistsIsKeptAndQuitsItOnceAttached()
     {
         using var signals = QuitSignals.Listen();

@@ -110,20 +110,34 @@ public sealed class UiNavigation
         return null;
     }
 
-    /// <summary>The candidate best placed in <paramref name="direction"/>: ahead of the focus, near its line.</summary>
+    /// <summary>
+    /// The candidate best placed in <paramref name="direction"/>: ahead of the focus, and in line with it where one
+    /// is (rectangles that overlap across the move, or nearly, count as in line, so right from a button finds its
+    /// neighbour before one higher up, and down from a slider finds the switch below it before a wide button further
+    /// down).
+    /// </summary>
     private Selectable? Nearest(Selectable from, Vector2 direction)
     {
-        var origin = RectOf(from).Center;
+        var here = RectOf(from);
+        var origin = here.Center;
+        var vertical = direction.Y != 0f;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var c in candidates)
         {
             if (c == from) continue;
-            var d = RectOf(c).Center - origin;
+            var there = RectOf(c);
+            var d = there.Center - origin;
             var ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
-            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            var score = ahead + aside * 2f;
+            // The gap between the two rectangles across the move: zero when they overlap.
+            var gap = vertical
+                ? MathF.Max(0f, MathF.Max(there.XMin - here.XMax, here.XMin - there.XMax))
+                : MathF.Max(0f, MathF.Max(there.YMin - here.YMax, here.YMin - there.YMax));
+            var offCentre = MathF.Abs(vertical ? d.X : d.Y);
+            // In line: overlapping across the move, or nearly (a gap under half the focus's own size across).
+            var inLine = gap <= 0.5f * (vertical ? here.Width : here.Height);
+            var score = (inLine ? 0f : 1e6f) + ahead + gap * 2f + offCentre * 0.1f;
             if (score < bestScore)
             {
                 bestScore = score;

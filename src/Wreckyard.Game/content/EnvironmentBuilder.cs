@@ -40,6 +40,8 @@ public static class EnvironmentBuilder
         MoneyLoopContent.Build(env);
         // After the structures and the vehicle: the objective manager counts what stands.
         DayContent.Build(env.Day, env.VehicleStart);
+        // After the grinder, the pad and the structures it names.
+        TutorialContent.Build(env.Tutorial, env.Structures, structures);
         ReportNotYetBuilt(env);
         // Last: the save lists every claimable item built above, and the head-up display reads the managers.
         SaveAndHudBuilder.Build(scene);

@@ -24,6 +24,8 @@ public sealed record EnvironmentDefinition
     public required Vector3 UpgradePad { get; init; }
     /// <summary>The day's tasks and the walls the zone-unlock display builds when the day is won.</summary>
     public required DayPlan Day { get; init; }
+    /// <summary>The first day's step targets; an environment without them runs no steps, only the guidance.</summary>
+    public TutorialPlan? Tutorial { get; init; }
 
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public Vector3? TrailerSpot { get; init; }

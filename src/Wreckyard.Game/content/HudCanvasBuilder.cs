@@ -25,6 +25,7 @@ public static class HudCanvasBuilder
         var parent = manager.GameObject.Transform;
         manager.currencyCanvas = BuildCurrencyCanvas(parent);
         manager.constantCanvas = BuildConstantCanvas(parent);
+        manager.tutorialCanvas = TutorialContent.BuildHandCanvas(parent);
         manager.allCanvases.Add(BuildLargeNotificationCanvas(parent));
     }
 

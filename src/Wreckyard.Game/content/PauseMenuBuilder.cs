@@ -26,7 +26,7 @@ public static class PauseMenuBuilder
     public static readonly Color SliderFill = Color.FromHex("#2F5DA8");
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f, 0.6f);
 
-    /// <summary>Builds the menu under <paramref name="panel"/>; the window's own rows are the spec'd switches plus the rest.</summary>
+    /// <summary>Builds the menu under <paramref name="panel"/>; the window's own rows are the four settings switches plus the rest.</summary>
     internal static PauseMenu Build(RectTransform panel, ConstantCanvas constant, SettingsToggle settings, GameObject host)
     {
         var menu = host.AddComponent<PauseMenu>();

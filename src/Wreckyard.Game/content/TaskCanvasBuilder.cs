@@ -5,8 +5,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// The day's screens on the 1080 x 1920 reference canvas: the task panel (caption, progress bar, the list that
 /// opens from it) under the cash counter and the load meter, the next-day button on the right beside it, the
-/// completion pop-up in the upper middle, the leave-behind offer, and the unlocked-structure pop-ups. Everything
-/// of play sits in the top quarter of the screen, clear of the vehicle in the lower third.
+/// completion pop-up in the middle (under the building-cleared notice, above the vehicle in the lower third), the
+/// unlocked-structure pop-ups on the right under the next-day button, and the leave-behind offer.
 /// </summary>
 public static class TaskCanvasBuilder
 {
@@ -17,7 +17,8 @@ public static class TaskCanvasBuilder
     public const float PanelHeight = 168f;
     public const float RowWidth = 640f;
     public const float RowHeight = 116f;
-    public const float PopUpFromTop = 500f;
+    public const float PopUpFromTop = 820f;
+    public const float UnlockPopUpSize = 240f;
 
     public static readonly Color TickPending = Color.FromHex("#C9CED8");
     public static readonly Color RowColor = Color.FromHex("#F4F6FA");
@@ -183,6 +184,8 @@ public static class TaskCanvasBuilder
         var takeImage = take.GetComponent<Image>()!;
         rewarded.StatusUpdated += status => takeImage.Saturation = status == RewardedADButtonStatus.Rewarded ? 1f : 0f;
         take.OnClick += canvas.OnTakeItButtonPressed;
+        // Keys and gamepad land on the offer; Esc declines.
+        take.DefaultFocus = true;
         var lose = UiFactory.CreateButton("LoseItButton", window.Transform, new Vector2(0.5f, 0f), new Vector2(360f, 100f), new Vector2(0f, 90f),
             null, new Color(1f, 1f, 1f, 0f), DayTexts.LoseIt, 46, Color.FromHex("#5A6272")).LocalizedLabel();
         lose.OnClick += canvas.OnLoseItButtonPressed;
@@ -201,7 +204,9 @@ public static class TaskCanvasBuilder
     public static UnlockBuildingCanvas BuildUnlockBuildingCanvas(Transform parent)
     {
         var canvasObj = UiFactory.CreateCanvas("UnlockBuildingCanvas", sortOrder: 14, parent: parent);
-        var slot = UiFactory.CreateElement("Slot", canvasObj.Transform, new Vector2(0.5f, 1f), new Vector2(10f, 10f), new Vector2(0f, -860f));
+        // On the right under the next-day button, clear of the completion pop-up in the middle.
+        var slot = UiFactory.CreateElement("Slot", canvasObj.Transform, new Vector2(1f, 1f), new Vector2(10f, 10f),
+            new Vector2(-(Margin + UnlockPopUpSize * 0.5f), -(BelowTopBar + PanelHeight + 40f + UnlockPopUpSize * 0.5f)));
         var canvas = canvasObj.GameObject.AddComponent<UnlockBuildingCanvas>();
         canvas.unlockBuildingTransform = slot.Transform;
         canvas.unlockBuildingPrefab = new Template("UnlockBuildingDisplay", BuildUnlockPopUp);
@@ -210,14 +215,14 @@ public static class TaskCanvasBuilder
 
     private static GameObject BuildUnlockPopUp()
     {
-        var rt = UiFactory.CreateElement("UnlockBuildingDisplay", null!, new Vector2(0.5f, 0.5f), new Vector2(300f, 300f));
+        var rt = UiFactory.CreateElement("UnlockBuildingDisplay", null!, new Vector2(0.5f, 0.5f), new Vector2(UnlockPopUpSize, UnlockPopUpSize));
         rt.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         UiFactory.AddImage(rt, UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced).RaycastTarget = false;
-        var picture = UiFactory.AddImage(UiFactory.CreateElement("Picture", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(190f, 190f), new Vector2(0f, 26f)),
+        var picture = UiFactory.AddImage(UiFactory.CreateElement("Picture", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Vector2(0f, 22f)),
             null, Color.White);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var label = UiFactory.AddText(UiFactory.CreateElement("Label", rt.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 70f), new Vector2(0f, 40f)),
+        var label = UiFactory.AddText(UiFactory.CreateElement("Label", rt.Transform, new Vector2(0.5f, 0f), new Vector2(UnlockPopUpSize, 60f), new Vector2(0f, 34f)),
             DayTexts.Unlocked, 44, Palette.BuyGreen).Localized();
         label.Bold = true;
         var display = rt.GameObject.AddComponent<UnlockBuildingDisplay>();

@@ -66,6 +66,13 @@ public static class TextTable
 
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
+        // The first day's steps.
+        [TutorialTexts.BreakBuilding] = "Break <color=#FF2828><br>the house",
+        [TutorialTexts.Dump] = "<color=#6FFF3B>Un</color><br>load",
+        [TutorialTexts.CollectWrench] = "Pick up<color=#20A1FF><br>the wrench",
+        [TutorialTexts.UpgradeVehicle] = "Upgrade<color=#FFFF39><br>the truck",
+        [TutorialTexts.UnlockTrailer] = "Unlock<color=#FFFF39><br>the trailer",
+
         [DayTexts.WrenchTask] = "Collect all $WRENCH_VALUE wrenches",
         [DayTexts.EightyPercentTask] = "Clear 80% of the buildings",
         [DayTexts.OneHundredPercentTask] = "Clear every building",

@@ -38,6 +38,8 @@ public static class TownBlockScene
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,
+        // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
+        Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);

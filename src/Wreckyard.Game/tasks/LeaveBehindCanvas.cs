@@ -7,7 +7,7 @@ namespace Wreckyard.Game;
 /// Offered by the next-day button while broken pieces with value are still around: cash them in for a rewarded
 /// video, or leave them behind. The vehicle stands still while it is open; closing it finishes the day.
 /// </summary>
-public sealed class LeaveBehindCanvas : UICanvasElement
+public sealed class LeaveBehindCanvas : UICanvasElement, ICancelableCanvas
 {
     public const string ActiveBool = "Active";
     public const string RewardItemId = "TakeReward";
@@ -92,6 +92,14 @@ public sealed class LeaveBehindCanvas : UICanvasElement
             var p = pieces[i];
             if (p.Exists()) p.InstantDestroyThis();
         }
+    }
+
+    /// <summary>Esc or B: the same as declining.</summary>
+    public bool TryCancel()
+    {
+        if (!isOpen) return false;
+        OnLoseItButtonPressed();
+        return true;
     }
 
     public void OnLoseItButtonPressed()

@@ -62,14 +62,9 @@ public sealed class WorldTaskCanvas : UICanvasElement
     public int QueuedCompletions => taskCompletedQueue.Count;
     public float ProgressTarget => progressTarget;
 
-    /// <summary>
-    /// The tutorial keeps the task panel back until its last stage shows it. Set to true when the first-day
-    /// tutorial is in the game; until then there is nothing to wait for and the panel shows from day 1.
-    /// </summary>
-    public const bool TutorialHoldsTaskPanel = false;
-
-    /// <summary>Whether entering play shows the panel: the one place that decides it.</summary>
-    public static bool ShowsOnEnteringPlay => !TutorialHoldsTaskPanel || PlayerTutorialController.TutorialCompleted;
+    /// <summary>Whether entering play shows the panel: the one place that decides it. The first day's steps keep
+    /// it back until their end shows it.</summary>
+    public static bool ShowsOnEnteringPlay => !PlayerTutorialController.HoldsTaskPanel;
 
     public override void Activate() => GameObject.SetActive(true);
 

@@ -1,74 +1,280 @@
+using System.Collections;
+
 namespace Wreckyard.Game;
 
 /// <summary>
-/// The vehicle's guide: it keeps the queue of candidate targets for the guidance arrow and always points the arrow
-/// at the one with the highest priority (the first added of equals). The first-day step sequence and the cart step
-/// plug into the same queue.
+/// Leads a first-time player through the loop on the first day: break the first building, unload at the grinder,
+/// pick up the first wrench, buy the first power level, start on the final building; the towed cart is shown after
+/// the second unload. Each step points the arrow and a floating label at one receiver and waits until it reports
+/// done. Afterwards, and on every later day, the same arrow follows the guidance queue (the other half of this
+/// class).
 /// </summary>
-public sealed class PlayerTutorialController : Component
+public sealed partial class PlayerTutorialController : Component
 {
-    /// <summary>Stored 1 once the first-day step sequence has ended.</summary>
     public const string TutorialCompletedKey = StoreKeys.TutorialCompleted;
+    public const string TutorialStepKey = StoreKeys.TutorialStep;
+    public const float StartDelay = 0.25f;
+    public const float RecheckSeconds = 1f;
+    public const int StepPriority = 99;
+    public const int FinalStep = 5;
+    public const float CartWaitPoll = 0.2f;
+    public const float CartHoldSeconds = 1.5f;
 
-    /// <summary>One candidate target of the arrow.</summary>
-    public readonly record struct ArrowPriority(ITutorialReceiver Receiver, GameplayArrow.ArrowType ArrowType, int Priority);
+    /// <summary>Step 1: the grinder.</summary>
+    public const int GrinderStep = 1;
 
-    private readonly List<ArrowPriority> arrowPriorities = new();
-
-    /// <summary>The scene's arrow (scene data); without one the queue still chooses, nothing is shown.</summary>
     public GameplayArrow? arrow;
+    /// <summary>The floating label's template; it carries a <see cref="TutorialTextDisplayer"/>.</summary>
+    public Template? tutorialTextPrefab;
+    public ScriptableUpgrade? powerUpgrade;
+    public GrinderDropoff? grinderDropoff;
+    public WorldUpgradeTrigger? upgradeTrigger;
+    // Set on the first day's scene only.
+    public DestructableStructureController? firstStructure;
+    /// <summary>The towed cart (its model's transform is the target; activating it shows the cart).</summary>
+    public ITutorialReceiver? followingCart;
+    public DestructableStructureController? finalStructure;
+    public CollectableWrench? firstWrench;
+
+    private int tutorialStepOn;
+    private bool mainTutorialActive;
+    private bool didHaveFirstTutorial;
+    private GameObject? currentTutorialText;
+    private RubblePile? dropoffPile;
+    private ScriptableCurrency? wrenches;
+    private ScriptableCurrency? upgradeCurrency;
+    private ITutorialReceiver? shownReceiver;
+    private float recheckTimer = -1f;
+    /// <summary>The furthest step reached in an earlier run (see <see cref="StepDoneBefore"/>).</summary>
+    private int storedStep;
+    private bool started;
 
     /// <summary>Whether the first-day step sequence has ended, in this run of the game or an earlier one.</summary>
     public static bool TutorialCompleted => Store.GetInt(TutorialCompletedKey, 0) == 1;
 
-    /// <summary>The entry the arrow points at, or none.</summary>
-    public ArrowPriority? Current { get; private set; }
+    /// <summary>
+    /// Whether the step sequence still has to run here: the first day, a first building set, not yet finished.
+    /// The task panel waits for it.
+    /// </summary>
+    public static bool HoldsTaskPanel =>
+        !TutorialCompleted && GameManager.LevelOnCurrent == 0 && PlayerController.Instance?.PlayerTutorialController?.firstStructure is not null;
 
-    public IReadOnlyList<ArrowPriority> ArrowPriorities => arrowPriorities;
+    public int TutorialStepOn => tutorialStepOn;
+    public bool MainTutorialActive => mainTutorialActive;
+    public bool DidHaveFirstTutorial => didHaveFirstTutorial;
+    public GameObject? CurrentTutorialText => currentTutorialText.Exists() ? currentTutorialText : null;
+    public bool HasStarted => started;
 
     /// <summary>How often the grinder asked for the cart step.</summary>
     public int CartTutorialRequests { get; private set; }
 
-    /// <summary>Adds a candidate target; a missing or destroyed receiver is ignored.</summary>
-    public void EnqueueArrowTarget(ITutorialReceiver? receiver, GameplayArrow.ArrowType arrowType, int priority)
+    protected override void Start()
     {
-        if (receiver is null || receiver is Component { IsDestroyed: true }) return;
-        arrowPriorities.Add(new ArrowPriority(receiver, arrowType, priority));
-        Choose();
+        storedStep = Store.GetInt(TutorialStepKey, 0);
+        StartRoutine(StartUp());
     }
 
-    /// <summary>Removes every entry of <paramref name="receiver"/>, clearing the arrow if it pointed there.</summary>
-    public void DequeueArrowTarget(ITutorialReceiver? receiver)
+    private IEnumerator StartUp()
     {
-        if (receiver is null) return;
-        if (Current is { } current && current.Receiver == receiver)
+        yield return new WaitForSeconds(StartDelay);
+        var objectives = ObjectiveManager.Instance;
+        allStructures = objectives is null ? new List<DestructableStructureController>() : objectives.GetSortedStructures();
+        for (var i = allStructures.Count - 1; i >= 0; i--)
         {
-            Current = null;
-            if (arrow.Exists()) arrow!.SetTarget(null, current.ArrowType);
+            var s = allStructures[i];
+            if (!s.Exists() || s.IsBuildingDestroyed) RemoveStructure(s);
+            else s.OnBuildingDestroyed += RemoveStructure;
         }
-        for (var i = arrowPriorities.Count - 1; i >= 0; i--)
+
+        var load = PlayerController.Instance?.PlayerResourceController;
+        if (load is not null && load.Piles.Length > 0)
         {
-            if (arrowPriorities[i].Receiver == receiver) arrowPriorities.RemoveAt(i);
+            dropoffPile = load.Piles[0];
+            dropoffPile.OnValueChanged += OnFirstPileChanged;
+            dropoffPile.OnMaxValueChanged += OnFirstPileChanged;
         }
-        Choose();
+
+        started = true;
+        RefreshTutorialStage();
+
+        wrenches = CurrencyManager.Instance?.Wrenches;
+        if (wrenches is not null) wrenches.ValueChanged += OnUpgradeMoneyChanged;
+        // The power level is bought with its own currency: its changes must reach the rule too.
+        upgradeCurrency = powerUpgrade?.AssociatedCurrency;
+        if (upgradeCurrency is not null && upgradeCurrency != wrenches) upgradeCurrency.ValueChanged += OnUpgradeMoneyChanged;
+        if (powerUpgrade is not null) powerUpgrade.OnLevelChanged += OnPowerLevelChanged;
+        UpgradeRule();
+        ObjectiveRule();
     }
 
-    /// <summary>The grinder's second dump asks for the towed-cart step.</summary>
+    protected override void Update()
+    {
+        if (recheckTimer < 0f) return;
+        recheckTimer -= Time.DeltaTime;
+        if (recheckTimer > 0f) return;
+        recheckTimer = -1f;
+        RefreshTutorialStage();
+    }
+
+    /// <summary>Shows the current step, passing at once every step whose receiver is missing or already done.</summary>
+    public void RefreshTutorialStage()
+    {
+        if (firstStructure is null || GameManager.LevelOnCurrent > 0) return;
+        // Once ended, the sequence stays ended: a relaunch on the first day does not replay steps half done.
+        if (TutorialCompleted && !mainTutorialActive) return;
+        if (currentTutorialText.Exists()) Destroy(currentTutorialText);
+        currentTutorialText = null;
+        mainTutorialActive = true;
+        recheckTimer = -1f;
+
+        DequeueArrowTarget(firstStructure);
+        DequeueArrowTarget(grinderDropoff);
+        DequeueArrowTarget(firstWrench);
+        DequeueArrowTarget(upgradeTrigger);
+        DequeueArrowTarget(finalStructure);
+        DequeueArrowTarget(followingCart);
+
+        switch (tutorialStepOn)
+        {
+            case 0:
+                if (Done(firstStructure)) { Skip(); return; }
+                Show(firstStructure, TutorialTexts.BreakBuilding);
+                didHaveFirstTutorial = true;
+                return;
+            case GrinderStep:
+                if (Done(grinderDropoff) || StepDoneBefore(GrinderStep)) { Skip(); return; }
+                if (!HasAnythingToDump())
+                {
+                    if (!didHaveFirstTutorial) { Skip(); return; }
+                    recheckTimer = RecheckSeconds;
+                    return;
+                }
+                Show(grinderDropoff!, TutorialTexts.Dump);
+                return;
+            case 2:
+                if (Done(firstWrench)) { Skip(); return; }
+                Show(firstWrench!, TutorialTexts.CollectWrench);
+                return;
+            case 3:
+                if (Done(upgradeTrigger)) { Skip(); return; }
+                Show(upgradeTrigger!, TutorialTexts.UpgradeVehicle);
+                return;
+            case 4:
+                if (Done(finalStructure)) { Skip(); return; }
+                finalStructure!.TutorialCompleteOnFirstBreak = true;
+                Show(finalStructure, null);
+                return;
+            default:
+                EndSequence();
+                return;
+        }
+    }
+
+    private static bool Done(ITutorialReceiver? receiver) =>
+        receiver is null || !GameplayArrow.ReceiverExists(receiver) || receiver.IsTutorialCompleted;
+
+    /// <summary>
+    /// The grinder keeps no memory of an unload across a restart, so a step stored as passed in an earlier run is
+    /// not asked again. Steps whose receivers restore their own state (a fallen building, a claimed wrench, a power
+    /// level) pass by themselves.
+    /// </summary>
+    private bool StepDoneBefore(int step) => storedStep > step;
+
+    private bool HasAnythingToDump() => PlayerController.Instance?.PlayerResourceController?.DoesHaveAnyDropoff() ?? false;
+
+    private void Show(ITutorialReceiver target, string? label)
+    {
+        GameAnalyticsEventManager.StartTutorialStep(tutorialStepOn);
+        shownReceiver = target;
+        target.OnTutorialCompleted += IncrementTutorial;
+        EnqueueArrowTarget(target, GameplayArrow.ArrowType.Green, StepPriority);
+        if (label is not null) currentTutorialText = MakeLabel(target, label);
+    }
+
+    private GameObject? MakeLabel(ITutorialReceiver target, string text)
+    {
+        if (tutorialTextPrefab is null) return null;
+        var label = tutorialTextPrefab.Instantiate();
+        label.GetComponent<TutorialTextDisplayer>()?.SetTarget(target, GameText.Get(text));
+        return label;
+    }
+
+    /// <summary>The shown receiver reported done.</summary>
+    private void IncrementTutorial(ITutorialReceiver receiver)
+    {
+        receiver.OnTutorialCompleted -= IncrementTutorial;
+        if (shownReceiver == receiver) shownReceiver = null;
+        Advance();
+    }
+
+    private void Skip() => Advance();
+
+    private void Advance()
+    {
+        GameAnalyticsEventManager.CompleteTutorialStep();
+        tutorialStepOn++;
+        Store.SetInt(TutorialStepKey, tutorialStepOn);
+        if (tutorialStepOn > storedStep) storedStep = tutorialStepOn;
+        RefreshTutorialStage();
+        if (!TutorialCompleted) return;
+        var canvases = UICanvasManager.Instance;
+        var tasks = canvases?.GetCanvasOfType<WorldTaskCanvas>();
+        if (tasks is not null && !tasks.GameObject.ActiveSelf) canvases!.ActivateCanvas<WorldTaskCanvas>();
+    }
+
+    private void EndSequence()
+    {
+        mainTutorialActive = false;
+        GrinderRule();
+        UpgradeRule();
+        ObjectiveRule();
+        Store.SetInt(TutorialCompletedKey, 1);
+    }
+
+    /// <summary>The grinder's second unload: show the towed cart, once it can be bought.</summary>
     public void ActivateCartTutorial()
     {
         CartTutorialRequests++;
-        Log.Info("The cart step was asked for; it comes with the towed cart.");
+        if (followingCart is null || followingCart.IsTutorialCompleted) return;
+        StartRoutine(CartStep());
     }
 
-    private void Choose()
+    private IEnumerator CartStep()
     {
-        if (arrowPriorities.Count == 0) return;
-        var best = arrowPriorities[0];
-        for (var i = 1; i < arrowPriorities.Count; i++)
+        var hub = PlayerController.Instance;
+        while (UpgradeCanvasOpen() || (hub?.PlayerResourceController?.IsPlayerDumping() ?? false))
         {
-            if (arrowPriorities[i].Priority > best.Priority) best = arrowPriorities[i];
+            yield return new WaitForSeconds(CartWaitPoll);
         }
-        Current = best;
-        if (arrow.Exists()) arrow!.SetTarget(best.Receiver, best.ArrowType);
+        var cart = followingCart;
+        if (cart is null || !GameplayArrow.ReceiverExists(cart) || cart.IsTutorialCompleted) yield break;
+
+        var movement = hub?.PlayerVehicleMovementController;
+        movement?.AddMovementBlocker(this);
+        GameAnalyticsEventManager.StartTutorialStep(tutorialStepOn);
+        cart.TargtetTransform.GameObject.SetActive(true);
+        cart.OnTutorialCompleted += IncrementTutorial;
+        EnqueueArrowTarget(cart, GameplayArrow.ArrowType.Green, StepPriority);
+        currentTutorialText = MakeLabel(cart, TutorialTexts.UnlockTrailer);
+        yield return new WaitForSeconds(CartHoldSeconds);
+        movement?.RemoveMovementBlocker(this);
+    }
+
+    private static bool UpgradeCanvasOpen() => UICanvasManager.Instance?.GetCanvasOfType<UpgradeVehicleCanvas>()?.IsActive ?? false;
+
+    protected override void OnDestroy()
+    {
+        if (wrenches is not null) wrenches.ValueChanged -= OnUpgradeMoneyChanged;
+        if (upgradeCurrency is not null) upgradeCurrency.ValueChanged -= OnUpgradeMoneyChanged;
+        if (powerUpgrade is not null) powerUpgrade.OnLevelChanged -= OnPowerLevelChanged;
+        if (dropoffPile is not null)
+        {
+            dropoffPile.OnValueChanged -= OnFirstPileChanged;
+            dropoffPile.OnMaxValueChanged -= OnFirstPileChanged;
+        }
+        foreach (var s in allStructures)
+        {
+            if (s is not null) s.OnBuildingDestroyed -= RemoveStructure;
+        }
     }
 }

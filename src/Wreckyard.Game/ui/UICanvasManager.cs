@@ -33,9 +33,12 @@ public sealed class UICanvasManager : Component
     internal CurrencyCanvas? currencyCanvas;
     /// <summary>The settings button and panel (scene data).</summary>
     internal ConstantCanvas? constantCanvas;
+    /// <summary>The hand pointer over the screen (scene data).</summary>
+    internal TutorialCanvas? tutorialCanvas;
 
     public CurrencyCanvas? CurrencyCanvas => currencyCanvas;
     public ConstantCanvas? ConstantCanvas => constantCanvas;
+    public TutorialCanvas? TutorialCanvas => tutorialCanvas;
 
     public IReadOnlyList<UICanvasElement> AllCanvases => allCanvases;
 

@@ -52,6 +52,33 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void DownWalksTheMenuRowByRowAndUpComesBack()
+    {
+        using var w = PlayingTown();
+        Tap(w, Key.Escape);
+        var navigation = UiSystem.Current.Navigation;
+        // Each stop: the focused object's name, or its row's for the controls inside a row.
+        string Stop()
+        {
+            var f = navigation.Focused!;
+            return f.GameObject.Name is "Slider" or "Toggle" or "Choice" ? f.Transform.Parent!.GameObject.Name + "/" + f.GameObject.Name : f.GameObject.Name;
+        }
+        var expected = new[] { "Resume", "Sound/Slider", "Music/Slider", "Vibration/Toggle", "Language/Choice", "TextSize/Choice", "Credits", "ResetProgress", "Quit" };
+        var seen = new List<string> { Stop() };
+        for (var i = 1; i < expected.Length; i++)
+        {
+            Tap(w, Key.Down);
+            seen.Add(Stop());
+        }
+        Assert.Equal(expected, seen);
+        Tap(w, Key.Down);
+        Assert.Equal("Quit", Stop());
+        for (var i = 0; i < 4; i++) Tap(w, Key.Up);
+        Assert.Equal("Language/Choice", Stop());
+        Assert.True(navigation.ShowFocus);
+    }
+
+    [Fact]
     public void TheVolumeSlidersMoveByTenthsWithTheArrowsAndAreStored()
     {
         using var w = PlayingTown();

@@ -132,6 +132,29 @@ public sealed class TaskScreensTests : IDisposable
     }
 
     [Fact]
+    public void Keys_land_on_the_offer_and_Esc_declines_it_as_the_decline_button_would()
+    {
+        var piece = new GameObject("Piece").AddComponent<FallingBuildingPiece>();
+        piece.Value = 3f;
+        w.Manager.AddFallingPiece(piece);
+        Task("all", 0).Initialize();
+        w.Tasks.DebugCompletedTask();
+        w.Host.Step();
+        Assert.False(offer.TryCancel());
+        panel.OnNextDayButtonPressed();
+        Run(0.5f);
+        Assert.True(offer.IsOpen);
+        Assert.Equal("TakeItButton", Wreckyard.Engine.UI.UiSystem.Current.Navigation.Focused?.GameObject.Name);
+        Assert.True(offer.TryCancel());
+        offer.TakeReward();
+        w.Host.Step();
+        Assert.True(piece.Exists());
+        Run(1f);
+        Assert.Equal(1, GameManager.LevelOnCurrent);
+        Assert.Equal(0f, GameCurrencies.Current.Cash.Value);
+    }
+
+    [Fact]
     public void Leaving_the_pieces_keeps_them_and_finishes_the_day()
     {
         var piece = new GameObject("Piece").AddComponent<FallingBuildingPiece>();

@@ -22,6 +22,8 @@ public sealed class TownDayTests
     public void The_panel_shows_the_day_and_its_required_tasks_and_nothing_is_paid_at_the_start()
     {
         using var w = new GameWorld();
+        // A player past the first day's steps: the panel shows as play starts.
+        w.Store.SetInt(StoreKeys.TutorialCompleted, 1);
         w.StartGame();
         w.StepUntilPlayable();
         w.Host.Step();
@@ -42,6 +44,7 @@ public sealed class TownDayTests
 
     private static void StartPlaying(GameWorld w)
     {
+        w.Store.SetInt(StoreKeys.TutorialCompleted, 1);
         w.StartGame();
         w.StepUntilPlayable();
         w.Host.Step();
@@ -69,5 +72,58 @@ public sealed class TownDayTests
         Assert.False(UICanvasManager.Instance!.GetCanvasOfType<LeaveBehindCanvas>()!.IsOpen);
         Tap(w, new Vector2(centre.X, centre.Y));
         Assert.Equal(1, GameManager.LevelOnCurrent);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    public void The_panel_and_the_next_day_button_stay_in_the_top_quarter_clear_of_the_counters(int width, int height)
+    {
+        using var w = new GameWorld();
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        StartPlaying(w);
+        var tasks = TaskManager.Instance!;
+        tasks.DebugCompletedTask();
+        tasks.DebugCompletedTask();
+        Run(w, 0.5f);
+        var manager = UICanvasManager.Instance!;
+        var panel = manager.GetCanvasOfType<WorldTaskCanvas>()!;
+        Rect RectOf(Transform root, string name) =>
+            root.GameObject.GetComponentsInChildren<Image>(includeInactive: false).First(i => i.GameObject.Name == name || i.Transform.Parent?.GameObject.Name == name).ScreenRect;
+        static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        var card = RectOf(panel.Transform, "TaskButton");
+        var next = panel.nextDayButton!.GetComponent<Image>()!.ScreenRect;
+        var hud = manager.CurrencyCanvas!.Transform;
+        var cash = RectOf(hud, "CashCounter");
+        var load = RectOf(hud, "LoadMeter");
+        foreach (var r in new[] { card, next })
+        {
+            // Screen y runs up from the bottom: the top quarter is above three quarters of the height.
+            Assert.True(r.Y >= height * 0.75f, $"{r} reaches below the top quarter of {width}x{height}");
+            Assert.False(Overlap(r, cash), $"{r} covers the cash counter {cash}");
+            Assert.False(Overlap(r, load), $"{r} covers the load meter {load}");
+        }
+        Assert.False(Overlap(card, next));
+        // The completion pop-up of the second task plays now: between the panel and the vehicle's lower third.
+        var popUp = panel.TaskCompletedObject!.GetComponent<Image>()!.ScreenRect;
+        Assert.True(popUp.Y >= height / 3f && popUp.Y + popUp.Height < card.Y, $"pop-up {popUp} on {width}x{height}");
+        Assert.False(Overlap(popUp, next) || Overlap(popUp, card));
+    }
+
+    [Fact]
+    public void A_power_level_that_unlocks_buildings_pops_up_their_pictures_one_after_another()
+    {
+        using var w = new GameWorld();
+        StartPlaying(w);
+        var unlocks = UICanvasManager.Instance!.GetCanvasOfType<UnlockBuildingCanvas>()!;
+        var shops = GameObject.FindObjectsOfType<DestructableStructureController>().Count(s => s.IsBuilding && s.StructureLevel == 1);
+        Assert.True(shops >= 2);
+        Assert.True(GameUpgrades.Current.PowerUpgrade.TryIncrementUpgradeLevel(false));
+        Assert.Equal(1, unlocks.ShownCount);
+        Assert.Equal(GameIcons.Get(GameIcons.Building), unlocks.LastShown);
+        Run(w, shops * UnlockBuildingCanvas.DefaultTimerBetween + 0.5f);
+        Assert.Equal(shops, unlocks.ShownCount);
     }
 }
