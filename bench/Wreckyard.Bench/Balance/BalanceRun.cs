@@ -18,7 +18,7 @@ internal sealed class BalanceRun : IBenchmark
         var repeat = argv.Contains("--repeat");
         var daysAt = Array.IndexOf(argv, "--days");
         var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        var args = argv.Where((a, i) => a != "--repeat" && i != daysAt && i != daysAt + 1).ToArray();
+        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1))).ToArray();
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();

@@ -91,21 +91,22 @@ public static class HudCanvasBuilder
         return hud;
     }
 
-    /// <summary>Under the cash counter: the bed's icon, "37/50" and a bar, red when full.</summary>
+    /// <summary>Under the gear: the bed's icon, "37/50" and a bar, red when full.</summary>
     private static LoadMeter BuildLoadMeter(Transform topBar)
     {
-        var pill = UiFactory.CreateElement("LoadMeter", topBar, new Vector2(0f, 1f), new Vector2(330f, 88f),
-            new Vector2(Margin, -(Margin + CounterHeight + 22f)), new Vector2(0f, 1f));
+        // Under the gear on the right: the day's task panel takes the left side under the cash.
+        var pill = UiFactory.CreateElement("LoadMeter", topBar, new Vector2(1f, 1f), new Vector2(330f, 80f),
+            new Vector2(-Margin, -(Margin + GearSize + 12f)), new Vector2(1f, 1f));
         UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Backdrop, ImageType.Sliced).RaycastTarget = false;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(14, 4), new Vector2(0f, 0.5f));
         var icon = UiFactory.AddImage(iconRt, GameIcons.Get(GameIcons.Capacity), Color.White);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var text = UiFactory.AddText(UiFactory.CreateStretched("Count", pill.Transform, 92, 18, 16, 4), "0/0", 50, Color.White, TextAlignment.MiddleLeft);
+        var text = UiFactory.AddText(UiFactory.CreateStretched("Count", pill.Transform, 92, 16, 16, 2), "0/0", 48, Color.White, TextAlignment.MiddleLeft);
         text.Bold = true;
         text.OutlineWidth = 4;
         text.OutlineColor = Palette.Outline;
-        var track = UiFactory.CreateElement("Bar", pill.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 12f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
+        var track = UiFactory.CreateElement("Bar", pill.Transform, new Vector2(0.5f, 0f), new Vector2(300f, 10f), new Vector2(0f, 8f), new Vector2(0.5f, 0f));
         UiFactory.AddImage(track, UiSprites.Get(UiSprites.White), new Color(1f, 1f, 1f, 0.25f)).RaycastTarget = false;
         var fill = UiFactory.AddImage(UiFactory.CreateStretched("Fill", track.Transform), UiSprites.Get(UiSprites.White), Color.White, ImageType.Filled);
         fill.RaycastTarget = false;

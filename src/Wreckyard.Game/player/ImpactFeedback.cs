@@ -3,7 +3,7 @@ using System.Collections;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// Makes a hard hit felt: the game holds still for a few frames (a hit-stop, through the game manager's pause) and
+/// Makes a hard hit felt: game time nearly stops for a few frames (a hit-stop; a real pause always wins) and
 /// the view shakes briefly, stronger for a harder hit. The shake is laid over the camera after the brain has placed
 /// it, so it never disturbs the follow.
 /// </summary>
@@ -11,6 +11,8 @@ public sealed class ImpactFeedback : Component
 {
     // ---- Scene data ----------------------------------------------------------------------------------------
     public float hitStopSeconds = 0.06f;
+    /// <summary>How fast game time runs during the hit-stop: nearly still, but the game keeps answering.</summary>
+    public float hitStopTimeScale = 0.05f;
     public float shakeSeconds = 0.3f;
     /// <summary>World units the view moves at the start of a shake from the knock-up threshold's impulse.</summary>
     public float shakeAmplitude = 0.22f;
@@ -49,10 +51,11 @@ public sealed class ImpactFeedback : Component
         strength = Math.Clamp(1f + (impulse / MathF.Max(threshold, 1f) - 1f) / MathF.Max(impulseForDouble - 1f, 0.01f), 1f, 2f);
         shakeLeft = shakeSeconds;
         shake ??= StartRoutine(Shake());
-        if (!holding && GameManager.Instance is { } manager)
+        // Never over a real pause (menu, advertisement): that owns the time scale.
+        if (!holding && hitStopSeconds > 0f && GameManager.Instance is { IsPaused: false })
         {
             holding = true;
-            manager.AddPause(this);
+            Time.TimeScale = hitStopTimeScale;
             StartRoutine(Release());
         }
     }
@@ -67,7 +70,8 @@ public sealed class ImpactFeedback : Component
     {
         if (!holding) return;
         holding = false;
-        GameManager.Instance?.RemovePause(this);
+        // A pause that began meanwhile keeps the game still; otherwise time runs again.
+        if (GameManager.Instance is not { IsPaused: true }) Time.TimeScale = 1f;
     }
 
     private IEnumerator Shake()

@@ -18,7 +18,8 @@ public class ImpactFeedbackTests
         Assert.True(w.Movement.ActualWorldMovementSpeed > PlayerVehicleMovementController.KnockUpMinimumSpeed);
         w.Movement.OnHitPost(impulse);
         Assert.Equal(hard, feedback.IsHolding);
-        Assert.Equal(hard ? 0f : 1f, w.Runtime.Time.TimeScale);
+        Assert.Equal(hard ? feedback.hitStopTimeScale : 1f, w.Runtime.Time.TimeScale);
+        Assert.False(w.Manager!.IsPaused);
         if (!hard) return;
 
         // The view is moved off the brain's pose after the brain placed it.
@@ -30,5 +31,19 @@ public class ImpactFeedbackTests
         w.Run(0.3f);
         Assert.False(feedback.IsShaking);
         Assert.False(w.Manager!.IsPaused);
+    }
+
+    [Fact]
+    public void AHitDuringARealPauseLeavesThePauseAlone()
+    {
+        using var w = new VehicleWorld(withGameManager: true, withCameras: true);
+        var feedback = w.Cameras!.GetComponent<ImpactFeedback>()!;
+        w.Manager!.AddPause("menu");
+        feedback.OnHardHit(900f);
+        Assert.False(feedback.IsHolding);
+        w.Run(0.2f);
+        Assert.Equal(0f, w.Runtime.Time.TimeScale);
+        w.Manager.RemovePause("menu");
+        Assert.Equal(1f, w.Runtime.Time.TimeScale);
     }
 }
