@@ -41,12 +41,15 @@ internal static class Program
     }
 
     /// <summary>The benchmarks `all` runs, in order, with their default arguments.</summary>
-    private static readonly string[] Set = ["physics", "loose", "destruction", "autoplay", "drive", "reload", "balance", "startup", "render", "window"];
+    private static readonly string[] Set = ["physics", "loose", "destruction", "autoplay", "drive", "reload", "balance", "startup", "render", "window", "window-large"];
 
     /// <summary>Arguments `all` gives a benchmark: the balance run checks that a seeded run repeats.</summary>
     private static string[] DefaultArgs(string name) => name switch
     {
         "balance" => ["12", "7", "--repeat"],
+        "render" => ["100"],
+        "window" => ["2", "900"],
+        "window-large" => ["2", "900", "--size", "1080x1920"],
         _ => [],
     };
 
@@ -57,7 +60,7 @@ internal static class Program
         var failed = new List<string>();
         foreach (var name in chosen)
         {
-            var bench = all.FirstOrDefault(b => b.Name == name);
+            var bench = all.FirstOrDefault(b => b.Name == (name == "window-large" ? "window" : name));
             if (bench is null)
             {
                 Console.Error.WriteLine($"No benchmark named '{name}'.");

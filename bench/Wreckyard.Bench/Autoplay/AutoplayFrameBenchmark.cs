@@ -31,6 +31,7 @@ internal sealed class AutoplayFrameBenchmark : IBenchmark
         var gen2 = GC.CollectionCount(2);
         var pause = GC.GetTotalPauseDuration();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var beforeAll = GC.GetTotalAllocatedBytes(precise: true);
         probe!.Recording = true;
         for (var i = 0; i < frames; i++)
         {
@@ -40,6 +41,8 @@ internal sealed class AutoplayFrameBenchmark : IBenchmark
         }
         probe.Recording = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocatedAll = GC.GetTotalAllocatedBytes(precise: true) - beforeAll;
+        var gen2During = GC.CollectionCount(2) - gen2;
         var collections = $"gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}, " +
                           $"pauses {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F1} ms";
 
@@ -58,7 +61,15 @@ internal sealed class AutoplayFrameBenchmark : IBenchmark
         Console.WriteLine($"  start-up to the title (in process, headless): {session.StartupMs:F0} ms over {session.StartupFrames} frames");
         Console.WriteLine($"  level reload to the title: {reloadMs:F0} ms over {reloadFrames} frames");
         Console.WriteLine($"  pilot goal at the end: {session.Pilot?.Goal}");
-        Console.WriteLine($"  peak working set: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+        var peak = Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024);
+        Console.WriteLine($"  peak working set: {peak} MB");
+        Console.WriteLine($"  allocated on all threads: {allocatedAll / 1024.0:F1} KB, {(double)allocatedAll / frames:F1} bytes per frame");
+        Budgets.Figure("frame median", Stats.Median(samples), "ms", $"p99 {Stats.Percentile(samples, 99):F2} ms, max {samples.Max():F1} ms");
+        Budgets.AtMost("bytes per frame, all threads, 5-minute average", (double)allocatedAll / frames, 1024, "B", $"main thread {(double)allocated / frames:F1} B; {allocatingFrames} of {frames} frames allocated");
+        Budgets.AtMost("gen2 collections during play", gen2During, 0, "", collections);
+        Budgets.AtMost("level reload to the title", reloadMs, 500, "ms", $"{reloadFrames} frames");
+        Budgets.AtMost("start-up to the title, in process", session.StartupMs, 1500, "ms", $"{session.StartupFrames} frames");
+        Budgets.Figure("peak working set", peak, "MB");
         return 0;
     }
 }

@@ -136,7 +136,7 @@ internal sealed class LoosePiecesBenchmark : IBenchmark
     /// (the size of a wall block) dropped over the blocks around the start, released the way a broken cube releases
     /// its pieces.
     /// </summary>
-    private static void ForceExtraPieces(GameManager manager, int count)
+    internal static void ForceExtraPieces(GameManager manager, int count)
     {
         var random = new Random(7);
         var parent = new GameObject("ForcedRubble").Transform;

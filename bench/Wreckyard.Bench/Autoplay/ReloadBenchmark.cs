@@ -40,7 +40,9 @@ internal sealed class ReloadBenchmark : IBenchmark
         {
             var rest = times.Skip(1).ToList();
             Console.WriteLine($"  first reload {times[0]:F0} ms; later reloads {Stats.Describe(rest, "ms")}");
+            Budgets.AtMost("later reloads to the title: median", Stats.Median(rest), 500, "ms", Budgets.Spread(rest, "ms"));
         }
+        Budgets.AtMost("first reload to the title", times[0], 500, "ms", $"after {playSeconds:F0} s of play");
         return 0;
     }
 }

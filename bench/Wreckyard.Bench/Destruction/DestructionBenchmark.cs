@@ -6,8 +6,9 @@ using Wreckyard.Game;
 namespace Wreckyard.Bench.Destruction;
 
 /// <summary>
-/// The town block with every structure standing (all pieces hanging), then with 300 and 1,000 loose pieces: the
-/// physics step (with its contact callbacks) and the whole frame, headless, one step per frame.
+/// The town block with every structure standing in full detail (all pieces hanging as bodies), then with 300 and
+/// 1,000 loose pieces (extra rubble forced in when the town holds fewer): the physics step (with its contact
+/// callbacks) and the whole frame, headless, one step per frame.
 /// </summary>
 internal sealed class DestructionBenchmark : IBenchmark
 {
@@ -40,13 +41,20 @@ internal sealed class DestructionBenchmark : IBenchmark
     public int Run(string[] args)
     {
         Log.ConsoleEnabled = false;
-        Console.WriteLine(Scenario(0));
-        Console.WriteLine(Scenario(300));
-        Console.WriteLine(Scenario(1000));
+        foreach (var loose in new[] { 0, 300, 1000 })
+        {
+            var (line, step, frame, fallFrame, registered) = Scenario(loose);
+            Console.WriteLine(line);
+            var label = loose == 0 ? "intact, full detail" : $"{registered} loose";
+            if (loose > 0) Budgets.Holds($"{loose} loose reached", registered >= loose, $"{registered} registered");
+            Budgets.AtMost($"{label}: settled step median", Stats.Median(step), loose == 0 ? 0.3 : 0.5, "ms", $"p99 {Stats.Percentile(step, 99):F3} ms");
+            Budgets.AtMost($"{label}: settled frame median", Stats.Median(frame), loose == 0 ? 0.5 : 1.0, "ms", $"p99 {Stats.Percentile(frame, 99):F3} ms");
+            if (loose > 0) Budgets.Figure($"{label}: falling frame median", Stats.Median(fallFrame), "ms", $"p99 {Stats.Percentile(fallFrame, 99):F2} ms");
+        }
         return 0;
     }
 
-    private static string Scenario(int loose)
+    private static (string Line, List<double> Step, List<double> Frame, List<double> FallFrame, int Registered) Scenario(int loose)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         try
@@ -56,6 +64,9 @@ internal sealed class DestructionBenchmark : IBenchmark
             var structures = EnvironmentBuilder.BuildStructures(TownStructures.Placements);
             PlayerController.Instance!.GameObject.AddComponent<PlayerFadeController>();
             var timer = new GameObject("StepTimer").AddComponent<StepTimer>();
+            host.Steps(60);
+            // Every structure in full detail: its pieces are bodies and its cubes colliders, as next to the vehicle.
+            foreach (var s in structures) s.SetEnabledStatus(true, true, 0f);
             host.Steps(60);
             var hanging = structures.Sum(s => s.fallingPieces.Count);
             var cubes = structures.Sum(s => s.CurrentColliders);
@@ -67,9 +78,10 @@ internal sealed class DestructionBenchmark : IBenchmark
             host.Steps(300);
             var (step, frame) = Measure(host, timer, 600);
             var label = loose == 0 ? "intact" : $"{registered} loose";
-            return $"{label,-12} ({hanging} pieces, {cubes} cubes): " +
+            var line = $"{label,-12} ({hanging} pieces, {cubes} cubes): " +
                    (loose == 0 ? "" : $"falling step {Stats.Median(fallStep):F3} ms, frame {Stats.Median(fallFrame):F3} ms; ") +
                    $"step {Stats.Describe(step, "ms")}; frame {Stats.Describe(frame, "ms")}";
+            return (line, step, frame, fallFrame, registered);
         }
         finally
         {
@@ -93,6 +105,7 @@ internal sealed class DestructionBenchmark : IBenchmark
             }
             if (manager.AllFallingBuildingPieces.Count >= count) break;
         }
+        Autoplay.LoosePiecesBenchmark.ForceExtraPieces(manager, count);
     }
 
     private static (List<double> Step, List<double> Frame) Measure(HeadlessHost host, StepTimer timer, int frames)

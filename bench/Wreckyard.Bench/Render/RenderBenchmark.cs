@@ -75,8 +75,10 @@ internal sealed class RenderBenchmark : IBenchmark
             Console.WriteLine($"  shadows {(shadows ? "on " : "off")}: engine {Stats.Describe(e, "ms")}");
             Console.WriteLine($"               bare   {Stats.Describe(b, "ms")}");
             Console.WriteLine($"               ratio of medians {Stats.Median(e) / Stats.Median(b):F3}");
+            Budgets.AtMost($"{(bevelled ? "bevelled" : "box")} pieces, shadows {(shadows ? "on" : "off")}: engine/bare frame median", Stats.Median(e) / Stats.Median(b), 1.15, "x",
+                $"engine {Stats.Median(e):F2} ms, bare {Stats.Median(b):F2} ms, same batching");
         }
-        Console.WriteLine($"  engine draws {FrameStats.DrawnInstances} instances in view in {FrameStats.DrawCalls} calls; bare draws {bare.Instances}");
+        Console.WriteLine($"  engine draws {FrameStats.DrawnInstances} instances in view in {FrameStats.DrawCalls} calls; bare draws {bare.Instances} in {bare.DrawCalls} calls");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++) EngineFrame(runtime, renderer);
         Console.WriteLine($"  engine frame allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 100.0:F0} bytes on average (100 frames, shadows {(renderer.ShadowsEnabled ? "on" : "off")})");
@@ -114,9 +116,9 @@ internal sealed class RenderBenchmark : IBenchmark
         private readonly LitShader shader = new();
         private readonly GpuResources gpu;
         private readonly ShadowMap shadowMap;
-        private readonly List<(GpuMesh Mesh, Raylib_cs.Material Material, Engine.Material Source, Matrix4x4[] Matrices)> statics = new();
+        private readonly List<(GpuMesh Mesh, Raylib_cs.Material Material, Matrix4x4[] Matrices)> statics = new();
         private readonly List<(GpuMesh Mesh, Matrix4x4[] Matrices)> stillCasters = new();
-        private readonly List<(GpuMesh Mesh, Raylib_cs.Material Material, Engine.Material Source, Vector3[] Centres, float[] Phases, Matrix4x4[] Matrices)> movers = new();
+        private readonly List<(GpuMesh Mesh, Raylib_cs.Material Material, Vector3[] Centres, float[] Phases, Engine.Color[] Tints, Matrix4x4[] Matrices)> movers = new();
         private readonly Matrix4x4 projection, view, lightVp;
         private readonly Vector3 eye, towardSun, sunColor, sky, ground, horizon;
         private readonly Raylib_cs.Color skyTop, skyBottom;
@@ -126,6 +128,16 @@ internal sealed class RenderBenchmark : IBenchmark
         private bool stillDrawn;
 
         public int Instances { get; }
+        public int DrawCalls { get; }
+
+        /// <summary>The renderer's encoding: colour minus one in the transposed matrix's bottom row (zero: no tint).</summary>
+        private static Matrix4x4 Tinted(Matrix4x4 transposed, Engine.Color tint)
+        {
+            transposed.M41 = tint.R - 1f;
+            transposed.M42 = tint.G - 1f;
+            transposed.M43 = tint.B - 1f;
+            return transposed;
+        }
 
         public BareLoop(int shadowSize)
         {
@@ -136,17 +148,19 @@ internal sealed class RenderBenchmark : IBenchmark
             var viewProjection = cam0.ViewMatrix * GlMath.EngineToGlEye *
                 GlMath.Perspective(cam0.FieldOfView, (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight(), cam0.NearClipPlane, cam0.FarClipPlane);
             var frustum = new Frustum(viewProjection);
-            var groups = new Dictionary<(Engine.Mesh, Engine.Material), List<Matrix4x4>>();
-            var casterGroups = new Dictionary<(Engine.Mesh, Engine.Material), List<Matrix4x4>>();
-            var moving = new Dictionary<(Engine.Mesh, Engine.Material), List<TumblingPiece>>();
+            // Batched the way the renderer batches: by mesh and texture, each instance's colour in its matrix's free
+            // row (the lit shader reads it back), so both loops make the same number of draw calls.
+            var groups = new Dictionary<(Engine.Mesh, Engine.Texture?), List<Matrix4x4>>();
+            var casterGroups = new Dictionary<Engine.Mesh, List<Matrix4x4>>();
+            var moving = new Dictionary<(Engine.Mesh, Engine.Texture?), List<(TumblingPiece Piece, Engine.Color Tint)>>();
             for (var i = 0; i < reg.Renderers.Count; i++)
             {
                 var r = reg.Renderers[i];
-                var key = (r.Mesh!, r.Material!);
+                var key = (r.Mesh!, r.Material!.Texture);
                 if (r.GetComponent<TumblingPiece>() is { } t)
                 {
                     if (!moving.TryGetValue(key, out var ml)) moving[key] = ml = new();
-                    ml.Add(t);
+                    ml.Add((t, r.Material.EffectiveColor));
                 }
                 else
                 {
@@ -157,21 +171,23 @@ internal sealed class RenderBenchmark : IBenchmark
                     if (frustum.Intersects(middle, m.Bounds.Extents.Length()))
                     {
                         if (!groups.TryGetValue(key, out var gl)) groups[key] = gl = new();
-                        gl.Add(Matrix4x4.Transpose(world));
+                        gl.Add(Tinted(Matrix4x4.Transpose(world), r.Material.EffectiveColor));
                     }
                     if (r.CastShadows)
                     {
-                        if (!casterGroups.TryGetValue(key, out var cl)) casterGroups[key] = cl = new();
+                        if (!casterGroups.TryGetValue(r.Mesh!, out var cl)) casterGroups[r.Mesh!] = cl = new();
                         cl.Add(Matrix4x4.Transpose(world));
                     }
                 }
             }
-            foreach (var ((mesh, mat), list) in groups)
-                statics.Add((gpu.GetMesh(mesh), gpu.GetMaterial(mat, default, default), mat, list.ToArray()));
-            foreach (var ((mesh, _), list) in casterGroups)
+            foreach (var ((mesh, texture), list) in groups)
+                statics.Add((gpu.GetMesh(mesh), gpu.GetTintedMaterial(texture, default, default), list.ToArray()));
+            foreach (var (mesh, list) in casterGroups)
                 stillCasters.Add((gpu.GetMesh(mesh), list.ToArray()));
-            foreach (var ((mesh, mat), list) in moving)
-                movers.Add((gpu.GetMesh(mesh), gpu.GetMaterial(mat, default, default), mat, list.Select(t => t.Centre).ToArray(), list.Select(t => t.Phase).ToArray(), new Matrix4x4[list.Count]));
+            foreach (var ((mesh, texture), list) in moving)
+                movers.Add((gpu.GetMesh(mesh), gpu.GetTintedMaterial(texture, default, default), list.Select(t => t.Piece.Centre).ToArray(),
+                    list.Select(t => t.Piece.Phase).ToArray(), list.Select(t => t.Tint).ToArray(), new Matrix4x4[list.Count]));
+            DrawCalls = statics.Count + movers.Count;
             Instances = statics.Sum(s => s.Matrices.Length) + movers.Sum(m => m.Matrices.Length);
 
             var cam = Camera.Main!;
@@ -203,7 +219,7 @@ internal sealed class RenderBenchmark : IBenchmark
                 for (var i = 0; i < m.Centres.Length; i++)
                 {
                     var (p, r) = TumblingPiece.PoseAt(m.Centres[i], m.Phases[i], time);
-                    m.Matrices[i] = Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p));
+                    m.Matrices[i] = Tinted(Matrix4x4.Transpose(Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p)), m.Tints[i]);
                 }
             }
             Raylib.BeginDrawing();

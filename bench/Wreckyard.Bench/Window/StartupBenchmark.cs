@@ -17,7 +17,7 @@ internal sealed class StartupBenchmark : IBenchmark
         Console.WriteLine($"startup: {runs} launches each, fresh data folder, {exe}");
         Measure(exe, runs, window: false, "--headless", "--frames", "120");
         if (GameProcess.HasDisplayTools()) Measure(exe, runs, window: true, "--frames", "30");
-        else Console.WriteLine("  window: skipped (no xvfb-run)");
+        else Budgets.Holds("process start to the title, window", false, "not run: no xvfb-run");
         return 0;
     }
 
@@ -33,5 +33,6 @@ internal sealed class StartupBenchmark : IBenchmark
             ms.Add(GameProcess.NumberAfter(line, ""));
         }
         Console.WriteLine($"  {(window ? "window  " : "headless")}: {Stats.Describe(ms, "ms")}  [{string.Join(", ", ms.Select(m => m.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)))}]");
+        Budgets.AtMost($"process start to the title, {(window ? "window (Xvfb)" : "headless")}: median", Stats.Median(ms), 1500, "ms", Budgets.Spread(ms, "ms"));
     }
 }

@@ -8,21 +8,29 @@ namespace Wreckyard.Bench.Window;
 internal sealed class WindowBenchmark : IBenchmark
 {
     public string Name => "window";
-    public string Description => "window fps under Xvfb at 540x960 during autoplay: [runs=3] [frames=1800] [--uncapped] [--exe PATH]";
+    public string Description => "window fps under Xvfb during autoplay: [runs=3] [frames=1800] [--size WxH, default 540x960] [--uncapped] [--exe PATH]";
 
     public int Run(string[] argv)
     {
         var args = argv.ToList();
         var exe = GameProcess.Executable(args);
         var uncapped = args.Remove("--uncapped");
+        var size = "540x960";
+        var si = args.IndexOf("--size");
+        if (si >= 0 && si + 1 < args.Count)
+        {
+            size = args[si + 1];
+            args.RemoveRange(si, 2);
+        }
         var runs = args.Count > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3;
         var frames = args.Count > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1800;
         if (!GameProcess.HasDisplayTools())
         {
             Console.Error.WriteLine("window needs xvfb-run (apt-get install xvfb xauth)");
+            Budgets.Holds("window frames", false, "not run: no xvfb-run");
             return 2;
         }
-        Console.WriteLine($"window: {runs} runs of {frames} frames, autoplay, seed 7, 540x960, {(uncapped ? "uncapped" : "paced to the display")}, {exe}");
+        Console.WriteLine($"window: {runs} runs of {frames} frames, autoplay, seed 7, {size}, {(uncapped ? "uncapped" : "paced to the display")}, {exe}");
         var fps = new List<double>();
         var period = new List<double>();
         var p99 = new List<double>();
@@ -30,7 +38,7 @@ internal sealed class WindowBenchmark : IBenchmark
         var calls = new List<double>();
         for (var r = 0; r < runs; r++)
         {
-            var gameArgs = new List<string> { "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--size", "540x960" };
+            var gameArgs = new List<string> { "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--size", size };
             if (uncapped) gameArgs.Add("--uncapped");
             var log = GameProcess.Run(exe, window: true, [.. gameArgs]);
             var line = GameProcess.LineAfter(log, "window frames: ") ?? throw new InvalidOperationException("no frame summary in the log");
@@ -46,6 +54,9 @@ internal sealed class WindowBenchmark : IBenchmark
         Console.WriteLine($"  frame period p99: {Stats.Describe(p99, "ms")}");
         Console.WriteLine($"  busy (work + swap) median: {Stats.Describe(busy, "ms")}");
         Console.WriteLine($"  draw calls median: {Stats.Describe(calls, "")}");
+        if (!uncapped) Budgets.AtLeast($"{size}: fps (median of the runs' medians)", Stats.Median(fps), 59.5, "fps", Budgets.Spread(fps, "fps"));
+        if (size == "540x960") Budgets.AtMost($"{size}: busy time per frame, median", Stats.Median(busy), 9, "ms", Budgets.Spread(busy, "ms"));
+        Budgets.Figure($"{size}: frame period p99", Stats.Median(p99), "ms", Budgets.Spread(p99, "ms"));
         return 0;
     }
 }

@@ -38,6 +38,8 @@ internal sealed class PhysicsBody
     public bool ListensStay;
     /// <summary>The last step after which the simulation had it awake.</summary>
     public long AwakeStep = -1;
+    /// <summary>The step whose contact walk visits this body.</summary>
+    public long WalkStep = -1;
 
     /// <summary>Queued for the next step's sync: its pose, a child collider's pose or a move target changed.</summary>
     public bool Pending;

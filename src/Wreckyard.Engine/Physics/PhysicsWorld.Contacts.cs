@@ -162,6 +162,16 @@ internal sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TrackCollisions()
     {
+        // Everyone walked this step is marked first, so a contact between two of them is taken from one side only.
+        for (var i = 0; i < awake.Count; i++)
+        {
+            if (awake[i].Listens) awake[i].WalkStep = step;
+        }
+        for (var i = 0; i < fellAsleep.Count; i++)
+        {
+            if (fellAsleep[i].Listens) fellAsleep[i].WalkStep = step;
+        }
+        for (var i = 0; i < staticListeners.Count; i++) staticListeners[i].WalkStep = step;
         for (var i = 0; i < awake.Count; i++)
         {
             if (awake[i].Listens) WalkContacts(awake[i]);
@@ -177,13 +187,19 @@ internal sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WalkContacts(PhysicsBody pb)
     {
-        foreach (var arb in pb.Body.Contacts)
+        var own = pb.Body;
+        foreach (var arb in own.Contacts)
         {
+            // Both sides walked this step: the side holding the contact as its first body takes it.
+            if (arb.Body1 != own && arb.Body1.Tag is PhysicsBody { } first && first.WalkStep == step) continue;
             ref var cd = ref arb.Handle.Data;
             if ((cd.UsageMask & AnyContact) == 0) continue;
             if (!Resolve(arb, ref cd, out var a, out var b)) continue;
             var pair = collisions.GetOrAdd(a, b);
             if (!collisions.MarkSeen(pair, step)) continue;
+            // A contact that goes on and whose stays no one hears needs no impulse and no point: its exit is told
+            // with the point it began at.
+            if (pair.Touching && !(a.Body!.ListensStay || b.Body!.ListensStay)) continue;
             if (pair.ImpulseStep != step)
             {
                 pair.ImpulseStep = step;
