@@ -87,6 +87,7 @@ internal sealed class KillBenchmark : IBenchmark
             try { game.Kill(); } catch (InvalidOperationException) { }
             game.WaitForExit();
 
+            var expectedBefore = diskWorth;
             // A temporary file the last kill left must be gone once this start has read the store.
             if (first is not null && leftTemp is { } t && File.Exists(t.Path) && File.GetLastWriteTimeUtc(t.Path) == t.Written) tempLeftAfterStart++;
             if (first is not null && diskWorth is { } expected)
@@ -109,6 +110,9 @@ internal sealed class KillBenchmark : IBenchmark
                 lastCleared = last.Cleared;
                 structures = last.Structures;
             }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  run {i,3} {moment,-8} kill after {delay,4} ms: store {(File.Exists(store) ? valid ? "valid" : "CORRUPT" : "none yet")}, temp {(temps.Length > 0 ? "left" : "none")}, " +
+                $"start showed {first?.Worth.ToString("F2", CultureInfo.InvariantCulture) ?? "-"} of {expectedBefore?.ToString("F2", CultureInfo.InvariantCulture) ?? "-"} written, on disk now {worth?.ToString("F2", CultureInfo.InvariantCulture) ?? "-"}"));
             // A start that never got to its first report has nothing to compare; the disk figure stays the last one.
             if (worth is not null) diskWorth = worth;
             // A finished town (headless autoplay clears one in a few dozen runs) starts over on an empty folder, so

@@ -21,8 +21,10 @@ public sealed class UiNavigation
     public const float BackdropFraction = 0.6f;
 
     private readonly UiSystem ui;
+    private const int ActiveFramesAfterInput = 60;
     private readonly List<Selectable> candidates = new(32);
     private bool stickPushed;
+    private int activeFrames;
 
     internal UiNavigation(UiSystem ui) => this.ui = ui;
 
@@ -46,6 +48,15 @@ public sealed class UiNavigation
 
     internal void Process(InputState input)
     {
+        // The pass over the canvases costs a raycast per button: it runs only while keys or a gamepad are in use
+        // (and for a second after), or while something has the focus. A mouse player pays nothing.
+        if (AnyNavigationInput(input)) activeFrames = ActiveFramesAfterInput;
+        else if (activeFrames > 0) activeFrames--;
+        if (activeFrames == 0 && Focused is null)
+        {
+            if (candidates.Count > 0) candidates.Clear();
+            return;
+        }
         CollectCandidates();
         if (Focused is not null && !candidates.Contains(Focused)) Focused = null;
         if (Focused is null) Focused = FirstDefault();
@@ -79,6 +90,21 @@ public sealed class UiNavigation
         }
         if (input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B)) Cancelled?.Invoke();
     }
+
+    private static bool AnyNavigationInput(InputState input)
+    {
+        foreach (var key in NavigationKeys)
+        {
+            if (input.GetKeyDown(key)) return true;
+        }
+        for (var b = GamepadButton.None + 1; b < GamepadButton.Count; b++)
+        {
+            if (input.GetGamepadButtonDown(b)) return true;
+        }
+        return input.GamepadLeftStick.LengthSquared() >= StickThreshold * StickThreshold;
+    }
+
+    private static readonly Key[] NavigationKeys = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab, Key.Enter, Key.Space, Key.Escape];
 
     private Vector2 StickPush(Vector2 stick)
     {

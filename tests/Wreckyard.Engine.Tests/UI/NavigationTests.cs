@@ -74,6 +74,11 @@ public class NavigationTests
         var nav = f.Ui.Navigation;
         nav.Cancelled += () => cancelled++;
         f.Frame();
+        // Nothing is looked for while only the mouse is in use; the first key starts it.
+        Assert.Empty(nav.Candidates);
+        Assert.Null(nav.Focused);
+        Tap(f, Key.Escape);
+        Assert.Equal(1, cancelled);
 
         Assert.Equal([ok], nav.Candidates);
         Assert.DoesNotContain(beneath, nav.Candidates);
@@ -87,7 +92,7 @@ public class NavigationTests
         f.Frame();
         Assert.Equal(["ok", "ok"], clicks);
         Tap(f, Key.Escape);
-        Assert.Equal(1, cancelled);
+        Assert.Equal(2, cancelled);
 
         // Once the dialog goes, the focus it had is dropped and the button beneath can be reached.
         over.GameObject.SetActive(false);

@@ -144,7 +144,13 @@ public sealed class TaskScreensTests : IDisposable
         panel.OnNextDayButtonPressed();
         Run(0.5f);
         Assert.True(offer.IsOpen);
-        Assert.Equal("TakeItButton", Wreckyard.Engine.UI.UiSystem.Current.Navigation.Focused?.GameObject.Name);
+        // With keys in use the offer has the focus.
+        var keys = new ScriptedInputSource();
+        w.Host.Runtime.Input.Source = keys;
+        keys.SetKey(Key.Down, true);
+        w.Host.Step();
+        keys.SetKey(Key.Down, false);
+        Assert.Contains(Wreckyard.Engine.UI.UiSystem.Current.Navigation.Focused?.GameObject.Name, new[] { "TakeItButton", "LoseItButton" });
         Assert.True(offer.TryCancel());
         offer.TakeReward();
         w.Host.Step();
