@@ -42,6 +42,7 @@ public static class TutorialContent
         tutorial.upgradeTrigger = GameObject.FindObjectOfType<WorldUpgradeTrigger>(includeInactive: true);
         if (plan is null) return;
 
+        tutorial.followingCart = GameObject.FindObjectOfType<FollowingCartController>(includeInactive: true);
         tutorial.firstStructure = Find(plan.FirstStructureId);
         tutorial.finalStructure = Find(plan.FinalStructureId);
         var wrenchHolder = Find(plan.FirstWrenchStructureId);
