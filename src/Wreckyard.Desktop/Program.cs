@@ -138,6 +138,8 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
+        host.Renderer.Scale.Auto = options.RenderScaleSetting.Auto;
+        host.Renderer.Scale.Max = options.RenderScaleSetting.Max;
         // Away from the window in play, the game waits in its pause menu.
         host.Focus.FocusChanged += focused =>
         {

@@ -94,7 +94,9 @@ internal sealed class WindowHost : IDisposable
             FramePresented?.Invoke();
 
             UpdateFrameStats(dt);
-            frameTimes.Record(dt * 1000f, (float)((clock.Elapsed.TotalSeconds - now) * 1000.0), Renderer.LitTriangles, Renderer.ShadowTriangles);
+            var busy = (float)((clock.Elapsed.TotalSeconds - now) * 1000.0);
+            frameTimes.Record(dt * 1000f, busy, Renderer.LitTriangles, Renderer.ShadowTriangles);
+            Renderer.Scale.Report(busy);
             Pace(last);
         }
         WindowPlacement.Remember(runtime.Store);

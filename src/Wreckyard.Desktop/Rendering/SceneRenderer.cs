@@ -59,6 +59,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Times each stage of the frame when set (slows the frame a little; see <see cref="RenderProfile"/>).</summary>
     public RenderProfile? Profile { get; set; }
 
+    /// <summary>The 3D view's resolution as a fraction of the window's (the interface stays at full size).</summary>
+    public RenderScale Scale { get; } = new();
+    /// <summary>The scale the last frame was drawn at.</summary>
+    public float LastScale { get; private set; } = 1f;
+    private RenderTexture2D sceneTarget;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing (the caller owns those two).</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
@@ -67,7 +73,14 @@ internal sealed class SceneRenderer : IDisposable
         var lighting = registry.LightingFor(runtime.Scenes.ActiveScene);
         var camera = Camera.Main;
         gpu.BeginFrame(runtime.Time.FrameCount);
-        DrawBackground(camera, lighting, width, height);
+        var scale = Scale.Current;
+        // Below full scale the view is drawn into a smaller target (after the shadow pass, which has its own) and
+        // stretched over the window; the overlays are drawn after it at the window's own size.
+        var scaled = scale < 0.999f && camera is not null && width > 0 && height > 0;
+        var viewWidth = scaled ? Math.Max(1, (int)(width * scale)) : width;
+        var viewHeight = scaled ? Math.Max(1, (int)(height * scale)) : height;
+        LastScale = scaled ? scale : 1f;
+        if (!scaled) DrawBackground(camera, lighting, width, height);
         var drawCalls = 0;
         var instances = 0;
         if (camera is not null && width > 0 && height > 0)
@@ -82,7 +95,21 @@ internal sealed class SceneRenderer : IDisposable
             var shadows = wantShadows && batches.CasterCount > 0;
             if (shadows) drawCalls += DrawShadowMap();
             Profile?.End(RenderStage.Shadows, drawCalls);
-            DrawScene(runtime, camera, sun, lighting, shadows, width, height, ref drawCalls, ref instances);
+            if (scaled)
+            {
+                EnsureSceneTarget(viewWidth, viewHeight);
+                Raylib.BeginTextureMode(sceneTarget);
+                DrawBackground(camera, lighting, viewWidth, viewHeight);
+            }
+            DrawScene(runtime, camera, sun, lighting, shadows, viewWidth, viewHeight, ref drawCalls, ref instances);
+            if (scaled)
+            {
+                Raylib.EndTextureMode();
+                // Render textures are stored bottom-up: a negative source height flips the copy.
+                Raylib.DrawTexturePro(sceneTarget.Texture, new Rectangle(0, 0, viewWidth, -viewHeight),
+                    new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+                drawCalls++;
+            }
         }
         Overlays.DrawAll(runtime, width, height);
         FrameStats.DrawCalls = drawCalls;
@@ -303,8 +330,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
 
+    private void EnsureSceneTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
     public void Dispose()
     {
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         particles.Dispose();
         gpu.Dispose();
         shadowMap?.Dispose();

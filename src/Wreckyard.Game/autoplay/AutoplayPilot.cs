@@ -77,6 +77,14 @@ public sealed partial class AutoplayPilot
     private Vector2 unstickDirection;
     private bool unstickLeft;
 
+    private WorldFollowTrailerTrigger? trailerFound;
+    private DropoffTruckController? truckFound;
+    /// <summary>A purchase spot is visited once per level: a video that cannot be had is not asked for again and again.</summary>
+    private bool trailerTried;
+    private bool truckTried;
+    private float purchaseOpenedAt = -1f;
+    private bool purchaseTapped;
+
     private float canvasOpenedAt = -1f;
     private float lastTapAt;
     private bool closing;
@@ -92,8 +100,12 @@ public sealed partial class AutoplayPilot
     /// <summary>Picks this frame's finger from the world as the last frame left it.</summary>
     public void Decide(int screenWidth, int screenHeight)
     {
+        // A tap on a purchase canvas closes it at once: it is lifted for a whole frame, since a drag pressed in the
+        // frame that lifts it would read to the drag controller as the same touch, still anchored where the tap was.
+        var lift = Finger.Tapping && purchaseTapped;
+        purchaseTapped = false;
         Finger.Advance();
-        if (Finger.Tapping) return;
+        if (lift) return;
         var now = Time.UnscaledTime;
         var manager = GameManager.Instance;
         var vehicle = PlayerController.Instance;
@@ -116,6 +128,8 @@ public sealed partial class AutoplayPilot
         }
         if (HandleDayEnd(now, screenWidth, screenHeight)) return;
         if (HandleUpgradeCanvas(now, screenWidth, screenHeight)) return;
+        if (HandlePurchaseCanvas<BuyTrailerCanvas>(now, ref trailerTried) || HandlePurchaseCanvas<BuyDropoffCanvas>(now, ref truckTried)) return;
+        purchaseOpenedAt = -1f;
         if (now < unstickUntil)
         {
             Goal = AutoplayGoal.Unstick;
@@ -186,6 +200,20 @@ public sealed partial class AutoplayPilot
             return pad.Transform.Position;
         }
 
+        // Once the loop has paid out at least once, take the trailer and the truck on offer.
+        if (Dumps > 0 && !trailerTried && Trailer() is { IsBought: false } spot && spot.GameObject.ActiveInHierarchy)
+        {
+            Goal = AutoplayGoal.DriveToPurchase;
+            throttle = 0.7f;
+            return spot.Transform.Position;
+        }
+        if (Dumps > 0 && !truckTried && Truck() is { IsBought: false } stand)
+        {
+            Goal = AutoplayGoal.DriveToPurchase;
+            throttle = 0.7f;
+            return stand.Transform.Position;
+        }
+
         var full = load is not null && !load.CanCollectAnotherPiece() && load.DoesHaveAnyDropoff();
         if (!full && load is not null)
         {
@@ -207,6 +235,14 @@ public sealed partial class AutoplayPilot
                 Goal = AutoplayGoal.CollectPieces;
                 return far.Transform.Position;
             }
+        }
+        // A ready truck nearer than the grinder takes the load.
+        if (load is not null && load.DoesHaveAnyDropoff() && Truck() is { IsBought: true, CanCollect: true } truck &&
+            (grinder is null || Vector3.Distance(truck.Transform.Position, position) < Vector3.Distance(grinder.Transform.Position, position)))
+        {
+            Goal = AutoplayGoal.DriveToTruck;
+            throttle = 0.8f;
+            return truck.Transform.Position;
         }
         if (grinder is not null && load is not null && load.DoesHaveAnyDropoff()) return GrinderApproach(grinder, position, out throttle);
         Goal = AutoplayGoal.Idle;
@@ -240,6 +276,18 @@ public sealed partial class AutoplayPilot
         if (m.Length() < 4f) approachReached = true;
         throttle = approachReached ? 0.5f : 1f;
         return approachReached ? mouth : approach;
+    }
+
+    private WorldFollowTrailerTrigger? Trailer()
+    {
+        if (!trailerFound.Exists()) trailerFound = GameObject.FindObjectOfType<WorldFollowTrailerTrigger>(includeInactive: true);
+        return trailerFound;
+    }
+
+    private DropoffTruckController? Truck()
+    {
+        if (!truckFound.Exists()) truckFound = GameObject.FindObjectOfType<DropoffTruckController>();
+        return truckFound;
     }
 
     private WorldUpgradeTrigger? Pad()
@@ -531,6 +579,31 @@ public sealed partial class AutoplayPilot
         }
         closing = true;
         Finger.Tap(new Vector2(screenWidth * CloseTapFraction.X, screenHeight * CloseTapFraction.Y));
+        return true;
+    }
+
+    // ---- The trailer and truck canvases -----------------------------------------------------------------------
+    /// <summary>Takes what the canvas offers (free, or for a video); leaves by its exit when no video can be had.</summary>
+    private bool HandlePurchaseCanvas<T>(float now, ref bool tried) where T : WorldPurchaseCanvas
+    {
+        var canvas = UICanvasManager.Instance?.GetCanvasOfType<T>();
+        if (canvas is null || !canvas.IsActive) return false;
+        tried = true;
+        Goal = AutoplayGoal.BuyPurchase;
+        Finger.Release();
+        if (purchaseOpenedAt < 0f) purchaseOpenedAt = now;
+        if (now - purchaseOpenedAt < CanvasSettleSeconds || now - lastTapAt < TapIntervalSeconds * 4f) return true;
+        lastTapAt = now;
+        var target = canvas.Notice is null
+            ? (canvas.ShowsFreeButton ? canvas.buyButtonFree : canvas.buyButtonRV)
+            : canvas.exitObject;
+        if (target is { ActiveInHierarchy: true } && target.GetComponent<Image>() is { } image)
+        {
+            var centre = image.ScreenRect.Center;
+            Finger.Tap(new Vector2(centre.X, centre.Y));
+            purchaseTapped = true;
+        }
+        else if (canvas.Notice is not null) canvas.OnExitButtonPressed();
         return true;
     }
 

@@ -38,6 +38,7 @@ public static class EnvironmentBuilder
         ClaimableContent.BuildExplodables(env);
         UpgradeSpotContent.Build(env.UpgradePad);
         MoneyLoopContent.Build(env);
+        BuildPurchases(env);
         // After the structures and the vehicle: the objective manager counts what stands.
         DayContent.Build(env.Day, env.VehicleStart);
         // After the grinder, the pad and the structures it names.
@@ -87,11 +88,19 @@ public static class EnvironmentBuilder
         }
     }
 
+    /// <summary>The trailer spot and the drop-off truck, after the grinder the truck delivers to.</summary>
+    private static void BuildPurchases(EnvironmentDefinition env)
+    {
+        if (env.Trailer is null && env.Truck is null) return;
+        PurchaseCanvasBuilder.BuildBoth();
+        if (env.Trailer is { } trailer) TrailerSpotContent.Build(trailer);
+        if (env.Truck is { } truck) TruckSpotContent.Build(truck);
+    }
+
     private static void ReportNotYetBuilt(EnvironmentDefinition env)
     {
-        var waiting = (env.TrailerSpot is null ? 0 : 1) + (env.TruckSpot is null ? 0 : 1) + env.TruckPath.Count
-                      + env.Chests.Count + env.ZoneWalls.Count;
-        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (trailer, truck, chests, zone walls) that this build cannot make yet.");
+        var waiting = env.Chests.Count + env.ZoneWalls.Count;
+        if (waiting > 0) Log.Warning($"'{env.SceneName}' places {waiting} items (chests, zone walls) that this build cannot make yet.");
     }
 
     private static void BuildLight(Scene scene, EnvironmentLighting look)

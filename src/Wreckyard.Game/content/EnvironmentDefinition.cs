@@ -27,10 +27,11 @@ public sealed record EnvironmentDefinition
     /// <summary>The first day's step targets; an environment without them runs no steps, only the guidance.</summary>
     public TutorialPlan? Tutorial { get; init; }
 
+    /// <summary>The trailer spot and the cart it sells; none in an environment without a trailer.</summary>
+    public TrailerSite? Trailer { get; init; }
+    /// <summary>The drop-off truck's loading spot and its path to the grinder; none in an environment without one.</summary>
+    public TruckSite? Truck { get; init; }
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
-    public Vector3? TrailerSpot { get; init; }
-    public Vector3? TruckSpot { get; init; }
-    public IReadOnlyList<Vector3> TruckPath { get; init; } = [];
     public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
     public IReadOnlyList<ExplodablePlacement> Explodables { get; init; } = [];
     public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];

@@ -17,8 +17,8 @@ internal static class ExplodableAnimations
             .AddFloat(ExplodableItem.ShakeSpeedFloat, 0f);
         c.AddState("Wear", new AnimationClip("Wear", 1f)
             .Code("Model", Shake)
-            .Code("Fire", (go, _) => Burn(go, 20f, 70f))
-            .Code("Smoke", (go, _) => Burn(go, 4f, 14f)), loop: true);
+            .Code("Fire", (go, _) => Burn(go, 35f, 90f))
+            .Code("Smoke", (go, _) => Burn(go, 6f, 16f)), loop: true);
         return c;
     }
 

@@ -10,11 +10,11 @@ public static class ExplodableTemplate
 {
     public const float DrumRadius = 0.55f;
     public const float DrumHeight = 1.3f;
-    public const float DrumBlastRadius = 4.5f;
+    public const float DrumBlastRadius = 3.5f;
     public const float TankRadius = 0.5f;
     public const float TankLength = 2.2f;
     public const float TankLegHeight = 0.35f;
-    public const float TankBlastRadius = 5.5f;
+    public const float TankBlastRadius = 4.5f;
     /// <summary>What one fragment is worth at the grinder.</summary>
     public const float FragmentValue = 4f;
     public const float FragmentMass = 0.6f;
@@ -62,7 +62,7 @@ public static class ExplodableTemplate
         Fragment(model, "Lid", new Vector3(0f, DrumHeight + 0.03f, 0f), Quaternion.Identity,
             Primitives.Cylinder(DrumRadius * 0.9f, 0.06f, 16), new Vector3(DrumRadius * 1.6f, 0.08f, DrumRadius * 1.6f), DrumLid, item);
         Burning(root, item, new Vector3(0f, DrumHeight + 0.1f, 0f), 0.35f);
-        Blast(root, item, new Vector3(0f, DrumHeight * 0.5f, 0f), DrumBlastRadius);
+        Blast(root, item, Vector3.Zero, DrumBlastRadius);
         return root;
     }
 
@@ -93,7 +93,7 @@ public static class ExplodableTemplate
                 new Vector3(0.18f, TankLegHeight, TankRadius * 1.6f), Legs, item);
         }
         Burning(root, item, new Vector3(0f, height + 0.05f, 0f), 0.6f);
-        Blast(root, item, new Vector3(0f, axisY, 0f), TankBlastRadius);
+        Blast(root, item, Vector3.Zero, TankBlastRadius);
         return root;
     }
 
@@ -150,9 +150,9 @@ public static class ExplodableTemplate
         fire.Looping = true;
         fire.Shape = ParticleShape.Sphere;
         fire.ShapeRadius = spread;
-        fire.StartLifetime = new FloatRange(0.35f, 0.6f);
-        fire.StartSpeed = new FloatRange(0.5f, 1.2f);
-        fire.StartSize = new FloatRange(0.35f, 0.6f);
+        fire.StartLifetime = new FloatRange(0.45f, 0.8f);
+        fire.StartSpeed = new FloatRange(0.8f, 1.8f);
+        fire.StartSize = new FloatRange(0.5f, 0.9f);
         fire.StartColor = Color.FromHex("#FFB020");
         fire.GravityModifier = -0.6f;
         fire.RateOverTime = 30f;
@@ -177,7 +177,10 @@ public static class ExplodableTemplate
         smoke.ColorOverLifetime = ColorGradient.FadeOut(Color.White.WithAlpha(0.75f));
     }
 
-    /// <summary>The blast volume: inactive until the explosion detaches and wakes it.</summary>
+    /// <summary>
+    /// The blast volume: inactive until the explosion detaches and wakes it. Centred on the ground, so everything it
+    /// throws flies up and away; thrown from above, pieces lying low would be driven into the ground.
+    /// </summary>
     private static void Blast(GameObject root, ExplodableItem item, Vector3 centre, float radius)
     {
         var blast = new GameObject("Blast", root.Transform) { Layer = PhysicsLayers.Explosion };

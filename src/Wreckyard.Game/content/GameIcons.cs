@@ -43,6 +43,15 @@ public static class GameIcons
         Capsule(36, 22, 36, 84, 20, Ink.Outline), Capsule(92, 22, 92, 84, 20, Ink.Outline), Capsule(36, 84, 92, 84, 20, Ink.Outline),
         Capsule(36, 22, 36, 84, 14, Color.FromHex("#FF5A4E")), Capsule(92, 22, 92, 84, 14, Color.FromHex("#FF5A4E")), Capsule(36, 84, 92, 84, 14, Color.FromHex("#FF5A4E")),
         Capsule(36, 18, 36, 34, 14, Ink.Steel), Capsule(92, 18, 92, 34, 14, Ink.Steel)]);
+    // The towed cart seen from the side: an orange tub on one wheel, with its tow bar.
+    public static readonly string Trailer = Icon("Trailer", [
+        Capsule(8, 74, 40, 74, 6, Ink.Outline), RoundedRect(34, 36, 84, 46, 8, Ink.Outline), RoundedRect(39, 41, 74, 36, 5, Color.FromHex("#FF8A2A")),
+        Circle(76, 92, 20, Ink.Outline), Circle(76, 92, 10, Ink.Steel)]);
+    // The drop-off truck: a cab in front, a raised tipper behind, two wheels.
+    public static readonly string Truck = Icon("Truck", [
+        Polygon(Ink.Outline, new(6, 52), new(62, 30), new(70, 80), new(10, 80)), Polygon(Color.FromHex("#4FB286"), new(13, 56), new(58, 38), new(64, 75), new(15, 75)),
+        RoundedRect(66, 44, 54, 40, 8, Ink.Outline), RoundedRect(71, 49, 44, 30, 5, Color.FromHex("#4FB286")), RoundedRect(92, 53, 18, 12, 3, Color.FromHex("#34506B")),
+        Circle(32, 94, 15, Ink.Outline), Circle(32, 94, 7, Ink.Steel), Circle(96, 94, 15, Ink.Outline), Circle(96, 94, 7, Ink.Steel)]);
 
     // Filled by the lines above as the class initializes, in their order (no initializer here, so nothing resets it).
     private static List<IconRecipe>? recipes;

@@ -64,6 +64,18 @@ public static class TextTable
         [UpgradeTexts.BuyFirstPower] = "Buy the first power level",
         [UpgradeTexts.LevelFormat] = "Lv {0}",
 
+        // Trailer and truck.
+        [PurchaseTexts.TrailerTitle] = "Trailer",
+        [PurchaseTexts.TrailerBody] = "Carry a second load of rubble",
+        [PurchaseTexts.TruckTitle] = "Drop-off truck",
+        [PurchaseTexts.TruckBody] = "The truck hauls your loads to the grinder",
+        [PurchaseTexts.Free] = "Take it free",
+        [PurchaseTexts.Watch] = "Watch a video",
+        [PurchaseTexts.NoVideo] = "No video available right now",
+        [PurchaseTexts.NoConnection] = "Not online",
+        [PurchaseTexts.VideoFailed] = "The video did not open; try again in a moment",
+        [PurchaseTexts.TruckSign] = "Truck",
+
         // Tasks.
         [WorldTaskCanvas.DayFormat] = "Day {0} tasks",
         // The first day's steps.

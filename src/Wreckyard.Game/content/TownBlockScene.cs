@@ -35,6 +35,20 @@ public static class TownBlockScene
         MagnetSpot = new Vector3(-17f, 0f, -5f),
         // Right of the start and a little ahead of it, close enough to the road to be in the first view.
         UpgradePad = new Vector3(7.6f, 0f, 1f),
+        // Right of the start, beyond the upgrade pad; the cart waits behind the spot.
+        Trailer = new TrailerSite(Spot: new Vector3(17f, 0f, -3f), Cart: new Vector3(17f, 0f, -7.4f), CartYaw: 0f),
+        // On the first cross road, east of the main road: the truck waits in the south lane, its spot beside it in the
+        // north lane. It goes west along the cross road, down the west lane of the main road (clear of the lamp
+        // posts on the pavements) and stops heading south just in front of the grinder's mouth, its tipper's left
+        // side toward it.
+        Truck = new TruckSite(
+            Spot: new Vector3(13f, 0f, 24.3f),
+            Path:
+            [
+                new Vector3(14.5f, 0f, 20.2f), new Vector3(8f, 0f, 20.2f), new Vector3(1f, 0f, 20.2f), new Vector3(-2f, 0f, 17f),
+                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
+            ],
+            Speed: 8f),
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
         Day = TownDay.Plan,

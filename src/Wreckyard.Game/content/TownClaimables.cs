@@ -19,11 +19,11 @@ public static class TownClaimables
     [
         // By the mint house's west wall, near the start.
         new("DrumHouseMint", ExplodableKind.FuelDrum, new Vector3(8.3f, 0f, 11f), SaveNumber: 10100),
-        // Between the mint house and the crates: it reaches both.
-        new("DrumCrates", ExplodableKind.FuelDrum, new Vector3(17.3f, 0f, 8f), SaveNumber: 10101),
-        // A pair by the butter shop, 3.5 apart: either one sets the other off.
+        // By the mint house's east side, toward the crates.
+        new("DrumCrates", ExplodableKind.FuelDrum, new Vector3(15.2f, 0f, 8.5f), SaveNumber: 10101),
+        // A pair by the butter shop, 3 apart: either one sets the other off.
         new("DrumShopButter", ExplodableKind.FuelDrum, new Vector3(-9.6f, 0f, 33.5f), SaveNumber: 10102),
-        new("GasTankShopButter", ExplodableKind.GasTank, new Vector3(-9.6f, 0f, 37f), SaveNumber: 10103, Yaw: 90f),
+        new("GasTankShopButter", ExplodableKind.GasTank, new Vector3(-9.6f, 0f, 36.5f), SaveNumber: 10103, Yaw: 90f),
         new("DrumApartmentCoral", ExplodableKind.FuelDrum, new Vector3(19.6f, 0f, 33f), SaveNumber: 10104),
         new("GasTankTower", ExplodableKind.GasTank, new Vector3(-19f, 0f, 58f), SaveNumber: 10105, Yaw: 90f),
     ];

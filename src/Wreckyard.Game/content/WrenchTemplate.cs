@@ -9,7 +9,9 @@ public static class WrenchTemplate
 {
     public const float ZoneRadius = 0.8f;
     /// <summary>How high the model floats over the wrench's point on the ground.</summary>
-    public const float ModelHeight = 0.75f;
+    public const float ModelHeight = 0.85f;
+    /// <summary>The model is drawn this much larger than its parts' sizes: at phone size a wrench must read at a glance.</summary>
+    public const float ModelScale = 1.35f;
     public static readonly Color Steel = Color.FromHex("#DCE8F2");
     public static readonly Color SteelDark = Color.FromHex("#8FA3B5");
     public static readonly Color Grip = Color.FromHex("#FF8A3D");
@@ -46,12 +48,13 @@ public static class WrenchTemplate
         var shared = Runtime.Current.GetService(static () => new Shared());
         var ring = new GameObject("GlowRing", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        ring.AddComponent<MeshFilter>().Mesh = Primitives.Cylinder(0.9f, 0.02f, 24);
-        ring.AddComponent<MeshRenderer>().SharedMaterials = [shared.GlowMaterial ??= new Material("WrenchGlow", Glow.WithAlpha(0.45f)) { Transparent = true }];
+        ring.AddComponent<MeshFilter>().Mesh = Primitives.Cylinder(1.1f, 0.02f, 24);
+        ring.AddComponent<MeshRenderer>().SharedMaterials = [shared.GlowMaterial ??= new Material("WrenchGlow", Glow.WithAlpha(0.55f)) { Transparent = true }];
 
         // Tilted toward the camera so the open jaw shows; the spin is about the world's up.
         var spin = new GameObject("Spin", root.Transform);
         spin.Transform.LocalPosition = new Vector3(0f, ModelHeight, 0f);
+        spin.Transform.LocalScale = new Vector3(ModelScale, ModelScale, ModelScale);
         spin.AddComponent<SpinAndBob>();
         var model = new GameObject("Model", spin.Transform);
         model.Transform.LocalRotation = Rotations.Euler(35f, 0f, 0f);

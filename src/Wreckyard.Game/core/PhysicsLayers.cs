@@ -39,9 +39,16 @@ public static class PhysicsLayers
         return true;
     }
 
-    /// <summary>Writes this game's rules into the running world's 32 x 32 layer matrix.</summary>
+    /// <summary>
+    /// The fastest a blast throws anything: rubble flies up and away but lands inside the town, a few units off,
+    /// where the vehicle can still fetch it (at the engine's default it cleared the fence and was lost).
+    /// </summary>
+    public const float MaxBlastSpeed = 8f;
+
+    /// <summary>Writes this game's rules into the running world's 32 x 32 layer matrix, and its blast speed.</summary>
     public static void ApplyCollisionMatrix()
     {
+        Physics.MaxExplosionSpeed = MaxBlastSpeed;
         for (var a = 0; a < 32; a++)
         {
             for (var b = a; b < 32; b++) Physics.IgnoreLayerCollision(a, b, !ShouldCollide(a, b));

@@ -47,6 +47,12 @@ public static class StoreKeys
     public const string TutorialStep = "TutorialStep";
     public const string CartTutorialCompleted = "CartTutorialCompleted";
 
+    // The towed cart and the drop-off truck: bought for the running day, and whether the first one was taken.
+    public const string FollowTrailer = "FollowTrailer";
+    public const string CartUnlocked = "CartUnlocked";
+    public const string HasBoughtTrailer = "HasBoughtTrailer";
+    public const string HasBoughtDropoff = "HasBoughtDropoff";
+
     // Player settings.
     public const string VolumeEnabled = "VolumeEnabled";
     public const string MusicEnabled = "MusicEnabled";

@@ -34,7 +34,6 @@ public sealed class AutoplayEndToEndTests : IDisposable
     /// <summary>The grinder's side of the books: load value dumped, and cash credited as "Grinder" before multipliers.</summary>
     private sealed class Ledger
     {
-        private float lastLoad;
         public double Dumped { get; private set; }
         public double CreditedRaw { get; private set; }
         public double Credited { get; private set; }
@@ -52,18 +51,26 @@ public sealed class AutoplayEndToEndTests : IDisposable
             CreditedRaw += amount / multiplier;
         }
 
-        /// <summary>The load only ever shrinks by a dump into the grinder.</summary>
+        private readonly HashSet<RubblePile> watched = new();
+
+        /// <summary>
+        /// Every dump of one of the vehicle's piles (into the grinder or onto the truck), read at the moment its count
+        /// drops to nothing, when the pile still holds the value it hands over. Watching the load's net change per
+        /// frame instead would miss a piece picked up in the frame of a dump.
+        /// </summary>
         public void Observe()
         {
-            var load = Load();
-            if (load < lastLoad) Dumped += lastLoad - load;
-            lastLoad = load;
+            if (PlayerController.Instance?.PlayerResourceController is not { } r) return;
+            foreach (var pile in r.Piles)
+            {
+                if (!pile.Exists() || !watched.Add(pile)) continue;
+                var p = pile;
+                p.OnValueChanged += count => { if (count == 0) Dumped += p.CurrentValue; };
+            }
         }
 
-        public void Restart() => lastLoad = Load();
+        public void Restart() => watched.Clear();
 
-        private static float Load() =>
-            PlayerController.Instance?.PlayerResourceController is { } r ? r.Piles.Where(p => p.Exists()).Sum(p => p.CurrentValue) : 0f;
     }
 
     private static bool Settled(AutoplaySession s)
@@ -74,6 +81,10 @@ public sealed class AutoplayEndToEndTests : IDisposable
         return grinder.CashValue == 0f && !grinder.IsShaking && grinder.attachedPile is { IsEmpty: true } &&
                grinder.pile is { AllCash.Count: 0 } && !load.IsPlayerDumping() && !load.DoesHaveAnyDropoff() &&
                vehicle.CashAddUp is { CurrentValue: 0f } &&
+               // A load on the drop-off truck is on its way to the grinder.
+               GameObject.FindObjectOfType<DropoffTruckController>() is not { ValueInTransit: > 0f } &&
+               // Bills still on their way to the vehicle (many at once when the truck delivered while it was away).
+               !GameObject.FindObjectsOfType<CollectableCash>().Any(b => b.IsCollecting) &&
                UICanvasManager.Instance?.CurrencyCanvas is not { RemainingPaydown: > 0f };
     }
 
@@ -184,7 +195,13 @@ public sealed class AutoplayEndToEndTests : IDisposable
             Assert.True(Settled(second), "the grinder, the cash pile or the counter still held money at the end");
             Assert.True(ledger.Credited > 0);
             output.WriteLine($"restored from the first half's world: {restored:0.##}");
-            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 2);
+            var truck = GameObject.FindObjectOfType<DropoffTruckController>();
+            var cart = GameObject.FindObjectOfType<FollowingCartController>();
+            output.WriteLine($"truck bought {truck?.IsBought}, trips {truck?.TripsStarted}, delivered {truck?.ValueDelivered:0.##}; cart following {cart?.IsFollowing}");
+            Assert.True(truck is { IsBought: true, TripsStarted: > 0 }, "autoplay bought the truck and used it");
+            Assert.True(cart is { IsFollowing: true }, "autoplay bought the trailer");
+            // A tolerance, not a rounding to two places: floats near 8000 differ in the third decimal and can round apart.
+            Assert.Equal(ledger.Dumped + restored, ledger.CreditedRaw, 0.01);
             Assert.Empty(logs.Errors);
         }
         finally

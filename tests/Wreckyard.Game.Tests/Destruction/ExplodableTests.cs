@@ -69,13 +69,13 @@ public sealed class ExplodableTests
         var radius = drum.BlastRadius;
         Assert.Equal(ExplodableTemplate.DrumBlastRadius, radius, 3);
         var inside = cubes.Where(c => Reach(c, centre) < radius).ToList();
-        Assert.Equal(18, inside.Count);
+        Assert.Equal(14, inside.Count);
 
         drum.Explode();
         w.Run(0.5f);
         Assert.All(inside, c => Assert.True(c.IsDestroyed, $"cube at {c.Transform.Position} is in reach"));
         Assert.All(cubes.Except(inside), c => Assert.False(c.IsDestroyed, $"cube at {c.Transform.Position} is out of reach"));
-        Assert.Equal(8, strong.CurrentColliders);
+        Assert.Equal(10, strong.CurrentColliders);
         // The pieces of broken cubes are thrown away from the blast.
         var thrown = strong.fallingPieces.Where(p => p.Exists() && p.HasDisconnected).ToList();
         Assert.NotEmpty(thrown);
@@ -97,10 +97,14 @@ public sealed class ExplodableTests
         var claims = new List<ILoadableItem>();
         foreach (var d in new[] { first, second, far }) d.OnClaimed += claims.Add;
         var cashBefore = GameCurrencies.Current.Cash.Value;
+        WorldGameSettingsHandler.Initialize();
+        var heavy = HapticsLibrary.Current.RequestsOf(HapticPresetType.HeavyImpact);
 
         first.Explode();
         first.Explode();
         w.Run(1f);
+        // Each blast gives its own strong vibration.
+        Assert.Equal(2, HapticsLibrary.Current.RequestsOf(HapticPresetType.HeavyImpact) - heavy);
         Assert.True(second.HasExploded);
         Assert.False(far.HasExploded);
         Assert.Equal([first, second], claims.Cast<ExplodableItem>());

@@ -157,6 +157,17 @@ public sealed class TownClaimablesTests : IDisposable
         drum.Explode();
         world.Run(2f);
         Assert.True(house.CurrentColliders < cubes, "the blast broke the wall beside it");
+        Assert.True(house.CurrentColliders > 0, "a drum takes a wall, not the whole house");
+        // What it threw lands inside the town's fence, where the vehicle can fetch it.
+        world.Run(3f);
+        var thrown = GameManager.Instance!.AllFallingBuildingPieces.Where(p => p.Exists()).ToList();
+        Assert.NotEmpty(thrown);
+        Assert.All(thrown, p =>
+        {
+            Assert.InRange(p.Transform.Position.Y, -0.5f, 3f);
+            Assert.InRange(p.Transform.Position.X, -TownBlockLayout.HalfWidth, TownBlockLayout.HalfWidth);
+            Assert.InRange(p.Transform.Position.Z, TownBlockLayout.MinZ, TownBlockLayout.MaxZ);
+        });
         Assert.Equal(cash + ExplodableItem.CashBonus, GameCurrencies.Current.Cash.Value, 2);
         var bonus = world.Events.Where(e => e.Kind == "resource" && (string)GameWorld.Field(e, "itemId") == ExplodableItem.BonusItemId).ToList();
         Assert.NotEmpty(bonus);

@@ -1,0 +1,8 @@
+namespace Wreckyard.Game;
+
+/// <summary>The trailer spot's own marking: an orange pad with the cart's icon.</summary>
+public static class TrailerSpotMarker
+{
+    public static readonly SpotLook Look = new(Frame: Color.FromHex("#FFFFFF"), Fill: Color.FromHex("#FFB26B"),
+        Posts: Color.FromHex("#FF8A2A"), Icon: GameIcons.Trailer, IconTint: Color.White);
+}

@@ -1,0 +1,8 @@
+namespace Wreckyard.Game;
+
+/// <summary>The truck's loading spot's own marking: a green pad with the truck's icon.</summary>
+public static class TruckSpotMarker
+{
+    public static readonly SpotLook Look = new(Frame: Color.FromHex("#FFFFFF"), Fill: Color.FromHex("#8FD6B2"),
+        Posts: Color.FromHex("#4FB286"), Icon: GameIcons.Truck, IconTint: Color.White);
+}
