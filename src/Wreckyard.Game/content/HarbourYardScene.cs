@@ -115,6 +115,17 @@ public static class HarbourYardScene
         CashPile = new Vector3(-7.6f, 0f, -5.5f),
         MagnetSpot = new Vector3(-18f, 0f, -5f),
         UpgradePad = new Vector3(8f, 0f, 0.5f),
+        // Right of the start, beyond the upgrade pad; the cart waits behind the spot.
+        Trailer = new TrailerSite(Spot: new Vector3(17f, 0f, -3f), Cart: new Vector3(17f, 0f, -7.4f), CartYaw: 0f),
+        // The truck waits by the first rail line east of the haul road and comes down the west lane to the grinder's mouth.
+        Truck = new TruckSite(
+            Spot: new Vector3(13f, 0f, 24.3f),
+            Path:
+            [
+                new Vector3(14.5f, 0f, 20.2f), new Vector3(8f, 0f, 20.2f), new Vector3(1f, 0f, 20.2f), new Vector3(-2f, 0f, 17f),
+                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
+            ],
+            Speed: 8f),
         Wrenches =
         [
             new("WrenchOfficeQuay", "OfficeQuay", DropOffset: new Vector3(4.5f, 0f, -3f), SaveNumber: 10000),

@@ -48,8 +48,8 @@ public static class HillVillageScene
         new(new StructureBlueprint { Name = "HayBales", Style = StructureStyle.CrateStack, Width = 3.2f, Depth = 1.6f, Floors = 2, CellSize = 1.6f, Level = 7, Palette = Straw, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(21f, 0f, 6f)),
         new(new StructureBlueprint { Name = "StoneWallWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(-17f, 0f, 17f)),
         new(new StructureBlueprint { Name = "StoneWallEast", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(17f, 0f, 17f)),
-        new(new StructureBlueprint { Name = "LanternWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(-5f, 0f, 9f)),
-        new(new StructureBlueprint { Name = "LanternEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "LanternWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(-5.5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "LanternEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(5.5f, 0f, 9f)),
         // Past the first lane: level 8.
         new(new StructureBlueprint { Name = "BarnRed", Style = StructureStyle.Shop, Width = 7f, Depth = 6f, FloorHeight = 3.2f, Level = 8, Palette = BarnRed, TotalValue = 2600f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-14f, 0f, 34f)),
         new(new StructureBlueprint { Name = "CottageRose", Style = StructureStyle.House, Width = 5f, Depth = 4f, Floors = 2, Level = 8, Palette = Rose, TotalValue = 1500f, AnalyticsNumber = 3 }, new Vector3(12f, 0f, 32f)),
@@ -112,10 +112,21 @@ public static class HillVillageScene
         Cameras = new CameraFocus(VehicleStart + new Vector3(0f, 0f, 24f), new Vector3(0f, 0f, CenterZ)),
         Structures = Structures,
         SaveNumbers = SaveNumbers,
-        Grinder = new GrinderSite(new Vector3(-9f, 0f, 1.5f), Mouth: new Vector3(2.4f, 0f, 0f), ApproachFromMouth: new Vector3(2f, 0f, 5f)),
-        CashPile = new Vector3(-7f, 0f, -5.5f),
+        Grinder = new GrinderSite(new Vector3(-9.5f, 0f, 1.5f), Mouth: new Vector3(2.4f, 0f, 0f), ApproachFromMouth: new Vector3(2f, 0f, 5f)),
+        CashPile = new Vector3(-7.6f, 0f, -5.5f),
         MagnetSpot = new Vector3(-16f, 0f, -5f),
         UpgradePad = new Vector3(7.2f, 0f, 1.5f),
+        // Right of the start, beyond the upgrade pad; the cart waits behind the spot.
+        Trailer = new TrailerSite(Spot: new Vector3(17f, 0f, -3f), Cart: new Vector3(17f, 0f, -7.4f), CartYaw: 0f),
+        // The truck waits on the first cross lane east of the road and comes down the west lane to the grinder's mouth.
+        Truck = new TruckSite(
+            Spot: new Vector3(13f, 0f, 24.3f),
+            Path:
+            [
+                new Vector3(14.5f, 0f, 20.2f), new Vector3(8f, 0f, 20.2f), new Vector3(1f, 0f, 20.2f), new Vector3(-2f, 0f, 17f),
+                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
+            ],
+            Speed: 8f),
         Wrenches =
         [
             new("WrenchCottageWhite", "CottageWhite", DropOffset: new Vector3(4.5f, 0f, -3f), SaveNumber: 10000),

@@ -51,6 +51,20 @@ public sealed class EnvironmentListTests
         Assert.Contains(env.Wrenches, w => first.Contains(w.StructureId));
         Assert.All(env.Wrenches, w => Assert.Contains(env.Structures, p => p.Id == w.StructureId));
         Assert.NotEmpty(env.Explodables);
+        // The truck's way to the grinder keeps a truck's half width clear of every structure.
+        var path = env.Truck!.Path;
+        for (var i = 1; i < path.Count; i++)
+        {
+            for (var t = 0f; t <= 1f; t += 0.05f)
+            {
+                var q = Vector3.Lerp(path[i - 1], path[i], t);
+                foreach (var p in env.Structures)
+                {
+                    var half = new Vector3(p.Blueprint.Width, 0f, p.Blueprint.Depth) * 0.5f + new Vector3(1.5f);
+                    Assert.False(MathF.Abs(q.X - p.Position.X) < half.X && MathF.Abs(q.Z - p.Position.Z) < half.Z, $"the truck's path at {q} runs into {p.Id}");
+                }
+            }
+        }
         Assert.NotEmpty(env.Day.Walls);
         // Every structure stands inside the fence and clear of the others and of the machines near the start.
         var boxes = env.Structures.Select(p => (p.Id, Min: p.Position - new Vector3(p.Blueprint.Width, 0f, p.Blueprint.Depth) * 0.5f, Max: p.Position + new Vector3(p.Blueprint.Width, 0f, p.Blueprint.Depth) * 0.5f)).ToList();
@@ -63,7 +77,9 @@ public sealed class EnvironmentListTests
             {
                 Assert.False(b.Min.X < o.Max.X && o.Min.X < b.Max.X && b.Min.Z < o.Max.Z && o.Min.Z < b.Max.Z, $"{b.Id} overlaps {o.Id}");
             }
-            foreach (var spot in new[] { env.Grinder.Position, env.UpgradePad, env.CashPile, env.VehicleStart })
+            Assert.NotNull(env.Trailer);
+            Assert.NotNull(env.Truck);
+            foreach (var spot in new[] { env.Grinder.Position, env.UpgradePad, env.CashPile, env.VehicleStart, env.Trailer.Value.Spot, env.Trailer.Value.Cart, env.Truck.Spot })
             {
                 Assert.False(spot.X > b.Min.X - 2f && spot.X < b.Max.X + 2f && spot.Z > b.Min.Z - 2f && spot.Z < b.Max.Z + 2f, $"{b.Id} crowds {spot}");
             }
@@ -87,6 +103,8 @@ public sealed class EnvironmentListTests
         Assert.Single(GameObject.FindObjectsOfType<CashPile>());
         Assert.Single(GameObject.FindObjectsOfType<WorldUpgradeTrigger>());
         Assert.Single(GameObject.FindObjectsOfType<MagnetDropoffSpotController>());
+        Assert.Single(GameObject.FindObjectsOfType<WorldFollowTrailerTrigger>());
+        Assert.Single(GameObject.FindObjectsOfType<DropoffTruckController>());
         Assert.NotNull(TaskManager.Instance);
         Assert.NotNull(ObjectiveManager.Instance);
 
