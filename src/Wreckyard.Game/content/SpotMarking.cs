@@ -20,7 +20,8 @@ public static class SpotMarking
     public static GameObject BuildMarking(Transform parent, string name, SpotLook look)
     {
         var marking = new GameObject(name, parent);
-        const float y = 0.02f;
+        // Above the road's surface too: a spot may stand on a road as well as on the grass.
+        const float y = 0.1f;
         var half = PadSize * 0.5f;
         Mark(marking, "PadBase", new Vector3(0f, y, 0f), new Vector3(PadSize, 0.03f, PadSize), look.Frame);
         Mark(marking, "PadInner", new Vector3(0f, y + 0.01f, 0f), new Vector3(PadSize - FrameWidth * 2f, 0.03f, PadSize - FrameWidth * 2f), look.Fill);

@@ -25,6 +25,8 @@ public sealed partial class PlayerVehicleMovementController : Component
     public const float WheelAngleForFullLock = 15f;
     /// <summary>Measured speed above which a hard hit knocks the vehicle up.</summary>
     public const float KnockUpMinimumSpeed = 4f;
+    /// <summary>Below this height the vehicle has gone through the ground and is put back on it.</summary>
+    public const float SunkBelowGround = -0.3f;
 
     // ---- Scene data ----------------------------------------------------------------------------------------
     /// <summary>The vehicle's rigid body.</summary>
@@ -211,6 +213,15 @@ public sealed partial class PlayerVehicleMovementController : Component
         body?.AddForce(Transform.Forward * CurrentMovementSpeed, ForceMode.VelocityChange);
 
         var position = Transform.Position;
+        // A body wedged into a corner can be pressed through the thin ground: put it back on top rather than
+        // leave the player driving underground for good.
+        if (body is not null && position.Y < SunkBelowGround)
+        {
+            position.Y = 0.05f;
+            body.Position = position;
+            Transform.Position = position;
+            Log.Warning($"The vehicle sank below the ground at {position.X:0.0}, {position.Z:0.0}; it was put back on top.");
+        }
         ActualWorldMovementSpeed = dt > 0f ? Vector3.Distance(position, lastPosition) / dt : 0f;
         lastPosition = position;
     }

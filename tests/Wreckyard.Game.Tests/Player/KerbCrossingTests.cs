@@ -32,4 +32,18 @@ public class KerbCrossingTests
         var up = Vector3.Transform(Vector3.UnitY, w.Vehicle.Transform.Rotation);
         Assert.True(up.Y > 0.99f, $"tipped: up {up}");
     }
+
+    [Fact]
+    public void AVehiclePressedThroughTheGroundIsPutBackOnTop()
+    {
+        using var w = new VehicleWorld();
+        var below = new Vector3(3f, -0.9f, 2f);
+        w.Vehicle.GetComponent<Rigidbody>()!.Position = below;
+        w.Vehicle.Transform.Position = below;
+        w.Run(0.5f);
+        var p = w.Vehicle.Transform.Position;
+        Assert.InRange(p.Y, -0.05f, 0.2f);
+        Assert.Equal(3f, p.X, 1);
+        Assert.Contains(w.Logs.Warnings, l => l.Contains("sank below the ground"));
+    }
 }
