@@ -31,7 +31,7 @@ public static class EnvironmentBuilder
 
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
-        PlayerRig.Build(env.VehicleStart, env.Cameras.Centre);
+        PlayerRig.Build(env.VehicleStart, env.Cameras.Title);
         var structures = BuildStructures(env.Structures);
         NumberCubes(env, structures);
         ClaimableContent.BuildWrenches(env, structures);

@@ -12,8 +12,8 @@ public static class GameCameras
     public const float InGameFieldOfView = 50f;
     public const float UpgradeFieldOfView = 40f;
     public const float PreGameFieldOfView = 45f;
-    public const float PreGamePitchDegrees = 32f;
-    public const float PreGameDistance = 46f;
+    public const float PreGamePitchDegrees = 34f;
+    public const float PreGameDistance = 42f;
     public const float DefaultBlendSeconds = 0.8f;
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
@@ -27,7 +27,7 @@ public static class GameCameras
         InGameDistance * MathF.Sin(InGamePitchDegrees * MathUtil.Deg2Rad),
         -InGameDistance * MathF.Cos(InGamePitchDegrees * MathUtil.Deg2Rad));
 
-    public static CameraControl Build(Vector3 vehicleStart, Vector3 townCentre)
+    public static CameraControl Build(Vector3 vehicleStart, Vector3 titleFocus)
     {
         // Built switched off, so the control is created with its brain and lenses in place.
         var root = new GameObject("CameraControl", null, active: false);
@@ -41,12 +41,13 @@ public static class GameCameras
         var follower = new GameObject("CameraFollower", root.Transform);
         follower.Transform.Position = vehicleStart;
 
-        // Wide view over the whole block from behind the start, aimed at the town's middle, drifting slowly.
-        var focus = townCentre;
+        // Over the start and its first ring (breakable at power 0, so in colour), swinging slowly on an arc.
+        var focus = titleFocus;
         var pitch = PreGamePitchDegrees * MathUtil.Deg2Rad;
         var dolly = new GameObject("PreGameDolly", root.Transform);
         var drift = dolly.AddComponent<CameraDrift>();
         drift.centre = focus + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * PreGameDistance;
+        drift.focus = focus;
         dolly.Transform.Position = drift.centre;
         var aim = new GameObject("PreGameAim", root.Transform);
         aim.Transform.Position = focus;
@@ -99,29 +100,38 @@ public static class GameCameras
     }
 }
 
-/// <summary>Moves its object slowly from side to side around a centre (the title view's drift).</summary>
+/// <summary>
+/// Swings its object slowly on an arc around a focus (the title view's move): a yaw of <see cref="yawDegrees"/> to
+/// either side over <see cref="secondsPerSwing"/>, with a gentle push in and out, so the town turns under the logo.
+/// </summary>
 public sealed class CameraDrift : Component
 {
     public Vector3 centre;
-    public float sideAmplitude = 6f;
-    public float secondsPerSwing = 24f;
+    public Vector3 focus;
+    public float yawDegrees = 24f;
+    public float secondsPerSwing = 30f;
+    public float pushUnits = 3f;
 
     protected override void Update()
     {
         var phase = Time.TimeSinceStart / secondsPerSwing * MathF.PI * 2f;
-        Transform.Position = centre + new Vector3(MathF.Sin(phase) * sideAmplitude, 0f, MathF.Sin(phase * 0.5f) * 2f);
+        var yaw = MathF.Sin(phase) * yawDegrees * MathUtil.Deg2Rad;
+        var arm = centre - focus;
+        var along = Vector3.Normalize(arm);
+        var turned = new Vector3(arm.X * MathF.Cos(yaw) - arm.Z * MathF.Sin(yaw), arm.Y, arm.X * MathF.Sin(yaw) + arm.Z * MathF.Cos(yaw));
+        Transform.Position = focus + turned - along * (MathF.Sin(phase * 0.5f) * pushUnits);
     }
 }
 
 /// <summary>The vehicle and its cameras, placed into an environment scene in one call.</summary>
 public static class PlayerRig
 {
-    public static GameObject Build(Vector3 vehicleStart, Vector3 townCentre)
+    public static GameObject Build(Vector3 vehicleStart, Vector3 titleFocus)
     {
         var vehicle = VehicleTemplate.Build(vehicleStart + new Vector3(0f, 0.1f, 0f));
         // In the town the vehicle switches structures between their far model and their breakable form.
         vehicle.AddComponent<PlayerFadeController>();
-        GameCameras.Build(vehicleStart, townCentre);
+        GameCameras.Build(vehicleStart, titleFocus);
         return vehicle;
     }
 }

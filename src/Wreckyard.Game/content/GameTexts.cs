@@ -4,6 +4,8 @@ namespace Wreckyard.Game;
 public static class GameTexts
 {
     public const string Loading = "正在加载…";
+    /// <summary>The subtitle under the Latin name on the title screen.</summary>
+    public const string TitleSubtitle = "拆楼小镇";
     public const string TapToStart = "点击任意处开始";
     public const string DriveHint = "按住拖动驾驶";
     public const string SoundOn = "声音：开";

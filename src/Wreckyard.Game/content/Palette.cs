@@ -4,6 +4,8 @@ namespace Wreckyard.Game;
 public static class Palette
 {
     public static readonly Color Title = Color.FromHex("#FFC93C");
+    /// <summary>The ribbon behind the title's subtitle (coral, the first house's colour).</summary>
+    public static readonly Color TitleRibbon = Color.FromHex("#FF7B6B");
     public static readonly Color Ink = Color.FromHex("#2B3240");
     public static readonly Color Outline = Color.FromHex("#1C2230");
     public static readonly Color BuyGreen = Color.FromHex("#5BC85B");

@@ -10,6 +10,7 @@ public static class TextTable
     {
         // Start-up and title.
         [GameTexts.Loading] = "Loading…",
+        [GameTexts.TitleSubtitle] = "Demolition town",
         [GameTexts.TapToStart] = "Tap anywhere to start",
         [GameTexts.DriveHint] = "Hold and drag to drive",
         [GameTexts.SoundOn] = "Sound: on",

@@ -16,6 +16,14 @@ internal static class TitleCanvasBuilder
         title.ShadowOffset = new Vector2(0, -10);
         title.Bold = true;
 
+        // The subtitle on a coral ribbon under the name, so the logo reads as one badge over the bright town.
+        var ribbon = UiFactory.CreateElement("Subtitle", root, new Vector2(0.5f, 1f), new Vector2(520, 110), new Vector2(0, -520));
+        UiFactory.AddImage(ribbon, UiSprites.Get(UiSprites.Button), Palette.TitleRibbon, ImageType.Sliced).RaycastTarget = false;
+        var subtitle = UiFactory.AddText(UiFactory.CreateStretched("Label", ribbon.Transform), GameTexts.TitleSubtitle, 64, Color.White).Localized();
+        subtitle.OutlineWidth = 5;
+        subtitle.OutlineColor = Palette.Outline;
+        subtitle.Bold = true;
+
         var prompt = UiFactory.AddText(UiFactory.CreateElement("TapToStart", root, new Vector2(0.5f, 0f), new Vector2(900, 120), new Vector2(0, 420)),
             GameTexts.TapToStart, 66, Color.White).Localized();
         prompt.OutlineWidth = 5;

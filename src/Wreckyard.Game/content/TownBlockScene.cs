@@ -25,8 +25,8 @@ public static class TownBlockScene
             SunShadowStrength = 0.8f,
         },
         VehicleStart = TownBlockLayout.VehicleStart,
-        // The title looks along the block from behind the start; the play cameras frame the block's middle.
-        Cameras = new CameraFocus(TownBlockLayout.VehicleStart + new Vector3(0f, 0f, 24f), new Vector3(0f, 0f, TownBlockLayout.CenterZ)),
+        // The title looks over the start at the first ring (in colour at power 0); the play cameras frame the middle.
+        Cameras = new CameraFocus(TownBlockLayout.VehicleStart + new Vector3(0f, 0f, 15f), new Vector3(0f, 0f, TownBlockLayout.CenterZ)),
         Structures = TownStructures.Placements,
         SaveNumbers = TownSaveNumbers.Table,
         // Near the start, on the left of the road; the mouth faces the road, and a driver comes at it from ahead.

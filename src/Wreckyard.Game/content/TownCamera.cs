@@ -6,8 +6,8 @@ namespace Wreckyard.Game;
 /// </summary>
 public static class TownCamera
 {
-    public const float PitchDegrees = 32f;
-    public const float Distance = 46f;
+    public const float PitchDegrees = GameCameras.PreGamePitchDegrees;
+    public const float Distance = GameCameras.PreGameDistance;
 
     public static Camera Build(Vector3 focus)
     {
