@@ -15,6 +15,16 @@ public static class ChestContent
     public static readonly Vector3 ZoneSize = new(3.6f, 2f, 3.4f);
     public const float LidOpenDegrees = -110f;
 
+    /// <summary>
+    /// The chests every block of the game's 60 x 80 plan carries: one in the west corner beside the start, in reach on
+    /// the first day, and one west of the main road past the first cross road. Numbers from 10200 on.
+    /// </summary>
+    public static IReadOnlyList<ClaimablePlacement> StandardChests { get; } =
+    [
+        new ClaimablePlacement("ChestStart", new Vector3(-25f, 0f, 3f), 10200),
+        new ClaimablePlacement("ChestMiddle", new Vector3(-7.5f, 0f, 41f), 10201),
+    ];
+
     public static List<BonusChestController> Build(IReadOnlyList<ClaimablePlacement> chests, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(chests);

@@ -143,6 +143,7 @@ public static class HarbourYardScene
             new("DrumSiloTall", ExplodableKind.FuelDrum, new Vector3(12.2f, 0f, 48.5f), SaveNumber: 10105),
         ],
         Day = DayPlan.Standard(DayWalls()),
+        Chests = ChestContent.StandardChests,
     };
 
     /// <summary>The yard slab, the quay apron along the water, the haul road, the rail lines and the markings.</summary>

@@ -54,12 +54,7 @@ public static class TownBlockScene
         Day = TownDay.Plan,
         // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
         Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),
-        // One chest in the west corner by the shed, in reach on the first day, one by the shops; numbers from 10200 on.
-        Chests =
-        [
-            new ClaimablePlacement("ChestStart", new Vector3(-25f, 0f, 3f), 10200),
-            new ClaimablePlacement("ChestShops", new Vector3(-7.5f, 0f, 41f), 10201),
-        ],
+        Chests = ChestContent.StandardChests,
     };
 
     public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);

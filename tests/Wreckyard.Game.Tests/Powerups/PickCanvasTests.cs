@@ -32,7 +32,8 @@ public sealed class PickCanvasTests
     [InlineData(AdsMode.Fail)]
     public void FromTheThirdDayAChoiceCostsAVideoAndClosingUsesTheChestUp(AdsMode mode)
     {
-        using var w = new PowerupWorld(level: 2, ads: mode);
+        // Day 4: the town again (the level counter walks the environments), past the free days.
+        using var w = new PowerupWorld(level: 3, ads: mode);
         w.Run(LocalAdvertisingSdk.LoadSeconds + 0.2f);
         var chest = OpenChest(w);
         var magnet = w.Pick.allDayPowerupButtons.Single(c => c.attachedPowerup == w.Powerups.DayMagnetPowerup);
