@@ -14,7 +14,7 @@ public static class PowerupStripBuilder
     /// <summary>Top of the strip, from the top of the screen: below the top bar, the task panel's row and the next-day button.</summary>
     public const float StripTop = 420f;
     public const float StripWidth = 180f;
-    public const float StripHeight = 1400f;
+    public const float StripHeight = 740f;
     public const float ElementWidth = 170f;
     public const float ElementHeight = 206f;
     public const float DiscSize = 146f;
