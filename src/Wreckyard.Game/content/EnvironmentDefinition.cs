@@ -35,6 +35,8 @@ public sealed record EnvironmentDefinition
     public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
     public IReadOnlyList<ExplodablePlacement> Explodables { get; init; } = [];
     public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];
+    /// <summary>Scenery: trees, parked cars, street furniture (see <see cref="PropBuilder"/>).</summary>
+    public IReadOnlyList<PropPlacement> Props { get; init; } = [];
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];
 }
 
