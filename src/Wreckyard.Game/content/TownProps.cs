@@ -23,15 +23,15 @@ public static class TownProps
     ];
 
     // Trees along the side fences, clear of the structures near the rails (the lilac apartment and tower on the west).
-    private static readonly float[] WestTreeZ = [-7f, 0f, 7f, 14f, 29f, 44f, 53f, 68f];
-    private static readonly float[] EastTreeZ = [-7f, 1f, 9f, 14f, 29f, 44f, 53f, 60f, 67f];
+    private static readonly float[] WestTreeZ = [-7f, 0f, 7f, 14f, 29f, 44f, 54f, 68f];
+    private static readonly float[] EastTreeZ = [-7f, 1f, 9f, 14f, 29f, 45.2f, 53f, 60f, 67f];
     // Trees along the end fences, clear of the start, the cash pile and the magnet spot.
-    private static readonly float[] SouthTreeX = [-27f, 7.8f, 19f, 25f];
+    private static readonly float[] SouthTreeX = [-27f, 7.8f, 18.4f, 25f];
     private static readonly float[] NorthTreeX = [-28f, -18f, -8f, 8f, 18f, 27f];
 
     private static readonly (float X, float Z)[] LotBushes =
     [
-        (-21.6f, 4.4f), (-18.8f, 1.9f), (16f, -1.2f), (18.9f, 1.1f),
+        (-21.6f, 4.4f), (-18.8f, 1.9f), (15f, -2.2f), (17.9f, 0.1f),
         (-7f, 15f), (7f, 15f), (-7f, 29.2f), (7f, 29.2f), (-7f, 41f), (7f, 41f), (-7f, 55f), (7f, 55f), (-7f, 68.5f), (7f, 68.5f),
     ];
 
@@ -49,8 +49,8 @@ public static class TownProps
         // Road ends: cars parked nose to the fence, side by side closer than the vehicle is wide.
         ParkedPair(list, east: true, roadZ: TownBlockLayout.CrossRoadZ[0], 0);
         ParkedPair(list, east: false, roadZ: TownBlockLayout.CrossRoadZ[1], 2);
-        list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(-(TownBlockLayout.HalfWidth - 2.1f), 0f, TownBlockLayout.CrossRoadZ[0] + 1.2f), 90f, 1f, CarColours[4]));
-        list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(TownBlockLayout.HalfWidth - 2.1f, 0f, TownBlockLayout.CrossRoadZ[1] - 1.2f), -90f, 1f, CarColours[1]));
+        list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(-(TownBlockLayout.HalfWidth - 2.05f), 0f, TownBlockLayout.CrossRoadZ[0] + 1.2f), 90f, 1f, CarColours[4]));
+        list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(TownBlockLayout.HalfWidth - 2.05f, 0f, TownBlockLayout.CrossRoadZ[1] - 1.2f), -90f, 1f, CarColours[1]));
         // Two cars parked along the south fence, right of the start.
         list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(10.5f, 0f, TownBlockLayout.MinZ + 1.1f), 90f, 1f, CarColours[2]));
         list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(15f, 0f, TownBlockLayout.MinZ + 1.1f), -90f, 1f, CarColours[3]));
@@ -59,8 +59,8 @@ public static class TownProps
         list.Add(new PropPlacement(PropKind.Bench, new Vector3(-24.5f, 0f, TownBlockLayout.MinZ + 0.45f)));
         list.Add(new PropPlacement(PropKind.Bin, new Vector3(-22.7f, 0f, TownBlockLayout.MinZ + 0.5f)));
         list.Add(new PropPlacement(PropKind.Bench, new Vector3(TownBlockLayout.HalfWidth - 0.45f, 0f, 4.5f), -90f));
-        list.Add(new PropPlacement(PropKind.Hydrant, new Vector3(TownBlockLayout.HalfWidth - 0.45f, 0f, 17f)));
-        list.Add(new PropPlacement(PropKind.Hydrant, new Vector3(-(TownBlockLayout.HalfWidth - 0.45f), 0f, 42.5f)));
+        list.Add(new PropPlacement(PropKind.Hydrant, new Vector3(TownBlockLayout.HalfWidth - 0.45f, 0f, -3f)));
+        list.Add(new PropPlacement(PropKind.Hydrant, new Vector3(-(TownBlockLayout.HalfWidth - 0.45f), 0f, 3.5f)));
         list.Add(new PropPlacement(PropKind.Bench, new Vector3(0f, 0f, TownBlockLayout.MaxZ - 0.45f), 180f));
         list.Add(new PropPlacement(PropKind.Bin, new Vector3(1.8f, 0f, TownBlockLayout.MaxZ - 0.5f)));
 
@@ -72,7 +72,7 @@ public static class TownProps
         // vehicle glances off, with nothing near it to pin the vehicle against. Bushes around them and along the
         // lots' edges by the main road brush aside (no collider).
         list.Add(new PropPlacement(PropKind.RoundTree, new Vector3(-20f, 0f, 3f), 20f, 1.15f));
-        list.Add(new PropPlacement(PropKind.PineTree, new Vector3(17.5f, 0f, 0f), 70f, 1.1f));
+        list.Add(new PropPlacement(PropKind.PineTree, new Vector3(16.5f, 0f, -1f), 70f, 1.1f));
         foreach (var (x, z) in LotBushes) list.Add(new PropPlacement(PropKind.Bush, new Vector3(x, 0f, z), x * 31f % 360f, 0.75f + MathF.Abs(z) % 3f * 0.1f));
 
         Beyond(list);
@@ -90,7 +90,7 @@ public static class TownProps
 
     private static void ParkedPair(List<PropPlacement> list, bool east, float roadZ, int colour)
     {
-        var x = (TownBlockLayout.HalfWidth - 2.1f) * (east ? 1f : -1f);
+        var x = (TownBlockLayout.HalfWidth - 2.05f) * (east ? 1f : -1f);
         var yaw = east ? -90f : 90f;
         list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(x, 0f, roadZ - 2.6f), yaw, 1f, CarColours[colour]));
         list.Add(new PropPlacement(PropKind.ParkedCar, new Vector3(x, 0f, roadZ - 0.2f), yaw, 1f, CarColours[colour + 1]));
