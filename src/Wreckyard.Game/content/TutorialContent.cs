@@ -10,10 +10,11 @@ namespace Wreckyard.Game;
 public static class TutorialContent
 {
     /// <summary>Height over the vehicle's origin of the point the arrow circles.</summary>
-    public const float PivotHeight = 1.3f;
-    public const float ArrowRadius = 3f;
+    public const float PivotHeight = 0.6f;
+    public const float ArrowRadius = 3.6f;
     /// <summary>Nearer than this to its target, the arrow hides (the target is in plain view under the vehicle).</summary>
-    public const float ArrowMinDistance = 3.2f;
+    public const float ArrowMinDistance = 3.8f;
+    public const float ArrowScaleUnit = 0.014f;
     public const float LabelCanvasScale = 0.0135f;
     public static readonly Vector2 LabelSize = new(400f, 250f);
 
@@ -42,6 +43,7 @@ public static class TutorialContent
         tutorial.upgradeTrigger = GameObject.FindObjectOfType<WorldUpgradeTrigger>(includeInactive: true);
         if (plan is null) return;
 
+        tutorial.followingCart = GameObject.FindObjectOfType<FollowingCartController>(includeInactive: true);
         tutorial.firstStructure = Find(plan.FirstStructureId);
         tutorial.finalStructure = Find(plan.FinalStructureId);
         var wrenchHolder = Find(plan.FirstWrenchStructureId);
@@ -80,6 +82,8 @@ public static class TutorialContent
         var arrow = obj.AddComponent<GameplayArrow>();
         arrow.radius = ArrowRadius;
         arrow.minDistance = ArrowMinDistance;
+        // The model is built in hundredths of a look's scale, a little over life size so it reads from the play camera.
+        arrow.scaleUnit = ArrowScaleUnit;
         arrow.gfxTransform = gfx.Transform;
         arrow.renderer = renderer;
         arrow.greenMaterial = Unlit("ArrowGreen", Green);

@@ -31,8 +31,8 @@ public sealed partial class PlayerTutorialController : Component
     public WorldUpgradeTrigger? upgradeTrigger;
     // Set on the first day's scene only.
     public DestructableStructureController? firstStructure;
-    /// <summary>The towed cart (its model's transform is the target; activating it shows the cart).</summary>
-    public ITutorialReceiver? followingCart;
+    /// <summary>The towed cart, hidden on the first day until the cart step shows it.</summary>
+    public FollowingCartController? followingCart;
     public DestructableStructureController? finalStructure;
     public CollectableWrench? firstWrench;
 
@@ -247,12 +247,12 @@ public sealed partial class PlayerTutorialController : Component
             yield return new WaitForSeconds(CartWaitPoll);
         }
         var cart = followingCart;
-        if (cart is null || !GameplayArrow.ReceiverExists(cart) || cart.IsTutorialCompleted) yield break;
+        if (!cart.Exists() || cart!.IsTutorialCompleted) yield break;
 
         var movement = hub?.PlayerVehicleMovementController;
         movement?.AddMovementBlocker(this);
         GameAnalyticsEventManager.StartTutorialStep(tutorialStepOn);
-        cart.TargtetTransform.GameObject.SetActive(true);
+        cart.Reveal();
         cart.OnTutorialCompleted += IncrementTutorial;
         EnqueueArrowTarget(cart, GameplayArrow.ArrowType.Green, StepPriority);
         currentTutorialText = MakeLabel(cart, TutorialTexts.UnlockTrailer);

@@ -91,7 +91,9 @@ public sealed class FollowTheArrowTests
 
         Assert.True(PlayerTutorialController.TutorialCompleted, $"stopped at step {tutorial.TutorialStepOn} after {frames / 60f:0} s");
         var started = w.Events.Where(e => e.Kind == "tutorialStepStarted").Select(e => (int)GameWorld.Field(e, "step")).ToList();
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, started);
+        // Every step started, in order; the cart step (after the second unload) reports the step it interrupts.
+        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, started.Distinct());
+        Assert.Equal(started.Order(), started);
         Assert.True(UICanvasManager.Instance!.GetCanvasOfType<WorldTaskCanvas>()!.GameObject.ActiveSelf);
         Assert.Empty(w.Logs.Errors);
     }

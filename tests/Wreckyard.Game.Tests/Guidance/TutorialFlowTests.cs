@@ -158,24 +158,24 @@ public sealed class TutorialFlowTests
     }
 
     [Fact]
-    public void The_cart_step_waits_for_the_upgrade_panel_then_holds_the_vehicle_for_a_moment()
+    public void The_cart_step_waits_for_the_upgrade_panel_shows_the_hidden_cart_and_holds_the_vehicle_for_a_moment()
     {
         using var w = new GameWorld();
         var t = StartTown(w);
-        var cart = new GameObject("CartModel").AddComponent<FakeCart>();
-        cart.GameObject.SetActive(false);
-        t.followingCart = cart;
+        var cart = t.followingCart!;
+        var model = cart.TargtetTransform.GameObject;
+        Assert.False(model.ActiveSelf);
         var canvas = UICanvasManager.Instance!.ActivateCanvas<UpgradeVehicleCanvas>()!;
         w.Run(0.1f);
         Assert.True(canvas.IsActive);
 
         t.ActivateCartTutorial();
         w.Run(1f);
-        Assert.False(cart.GameObject.ActiveSelf);
+        Assert.False(model.ActiveSelf);
         canvas.Deactivate();
         w.Run(0.3f);
         var movement = PlayerController.Instance!.PlayerVehicleMovementController!;
-        Assert.True(cart.GameObject.ActiveSelf);
+        Assert.True(model.ActiveSelf);
         // Queued beside the current step's target, which was added first and keeps the arrow among equals.
         Assert.Contains(t.ArrowPriorities, e => e.Receiver == (ITutorialReceiver)cart && e.Priority == PlayerTutorialController.StepPriority);
         Assert.Equal(TutorialTexts.UnlockTrailer, t.CurrentTutorialText!.GetComponent<TutorialTextDisplayer>()!.Text);
@@ -183,24 +183,10 @@ public sealed class TutorialFlowTests
         w.Run(1.6f);
         Assert.False(movement.IsBlocked);
 
-        // Buying the cart advances the step count like any step.
+        // Buying the cart advances the step count like any step and remembers the cart's own lesson.
         var step = t.TutorialStepOn;
-        cart.Buy();
+        cart.ActivateThis(PlayerController.Instance!.Transform);
         Assert.Equal(step + 1, w.Store.GetInt(StoreKeys.TutorialStep, 0));
-    }
-
-    private sealed class FakeCart : Component, ITutorialReceiver
-    {
-        public event Action<ITutorialReceiver>? OnTutorialCompleted;
-        public Transform TargtetTransform => Transform;
-        public bool IsTutorialActive { get; set; }
-        public bool IsTutorialCompleted { get; private set; }
-        public float YOffsetUsed => 2.75f;
-
-        public void Buy()
-        {
-            if (IsTutorialActive) OnTutorialCompleted?.Invoke(this);
-            IsTutorialCompleted = true;
-        }
+        Assert.Equal(1, w.Store.GetInt(StoreKeys.CartTutorialCompleted, 0));
     }
 }
