@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 /// Sets out an environment's scenery under one "Props" group: each placement a shared mesh with a material per
 /// tint (so every kind batches), and for the solid kinds a static box collider. Props stand where the vehicle does
 /// not need to go (against the fence, at road ends, beyond the fence): a collider there is a wall the vehicle
-/// slides along, never a pocket it can be caught in.
+/// slides along, never a pocket it can be caught in. Rubble passes through them (<see cref="PhysicsLayers.Scenery"/>).
 /// </summary>
 public static class PropBuilder
 {
@@ -29,6 +29,7 @@ public static class PropBuilder
             renderer.CastShadows = p.Kind != PropKind.FlowerBed;
             if (ColliderFor(p.Kind) is { } box)
             {
+                obj.Layer = PhysicsLayers.Scenery;
                 var collider = obj.AddComponent<BoxCollider>();
                 collider.Size = box;
                 collider.Center = new Vector3(0f, box.Y * 0.5f, 0f);

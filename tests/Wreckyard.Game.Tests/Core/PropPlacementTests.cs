@@ -74,4 +74,17 @@ public sealed class PropPlacementTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(PhysicsLayers.VehicleBody, true)]
+    [InlineData(PhysicsLayers.LoosePiece, false)]
+    [InlineData(PhysicsLayers.LoosePieceNoIntercollision, false)]
+    [InlineData(PhysicsLayers.SettledPiece, false)]
+    [InlineData(PhysicsLayers.Default, false)]
+    [InlineData(PhysicsLayers.Ground, false)]
+    public void Solid_scenery_stops_the_vehicle_and_lets_rubble_through(int layer, bool touches)
+    {
+        Assert.Equal(touches, PhysicsLayers.ShouldCollide(PhysicsLayers.Scenery, layer));
+        Assert.Equal(touches, PhysicsLayers.ShouldCollide(layer, PhysicsLayers.Scenery));
+    }
 }
