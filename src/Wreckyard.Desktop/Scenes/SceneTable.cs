@@ -16,6 +16,7 @@ public static class SceneTable
         [Wreckyard.Game.AdTestScene.Name] = scene => { TestPiecesScene.Build(scene); Wreckyard.Game.AdTestScene.Build(scene); },
         [Wreckyard.Game.UpgradeSpotPreviewScene.Name] = Wreckyard.Game.UpgradeSpotPreviewScene.Build,
         [Wreckyard.Game.UpgradeSpotPreviewScene.LessonName] = Wreckyard.Game.UpgradeSpotPreviewScene.BuildLesson,
+        [Wreckyard.Game.TruckTripPreviewScene.Name] = Wreckyard.Game.TruckTripPreviewScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.OrderBy(n => n, StringComparer.Ordinal);

@@ -14,6 +14,8 @@ public static class CartModel
     /// <summary>Distances of the band the cart keeps behind the vehicle's centre: clear of the vehicle's own towed part.</summary>
     public const float FollowRadius = 4.2f;
     public const float FollowRadiusSafeZone = 5.6f;
+    /// <summary>The cart's tub stays clear of the vehicle's own towed part (which ends 3.15 behind its centre).</summary>
+    public const float Clearance = 3.9f;
 
     public static FollowingCartController Build(Vector3 position, float yawDegrees, Transform? parent = null)
     {
@@ -66,6 +68,7 @@ public static class CartModel
         cart.pile = pile;
         cart.followRadius = FollowRadius;
         cart.followRadiusSafeZone = FollowRadiusSafeZone;
+        cart.clearance = Clearance;
         return cart;
     }
 

@@ -4,8 +4,10 @@ namespace Wreckyard.Game;
 public static class EnvironmentList
 {
     public const string TownBlock = "EnvironmentTownBlock";
+    public const string HarbourYard = "EnvironmentHarbourYard";
+    public const string HillVillage = "EnvironmentHillVillage";
 
-    public static IReadOnlyList<EnvironmentDefinition> Definitions { get; } = [TownBlockScene.Definition];
+    public static IReadOnlyList<EnvironmentDefinition> Definitions { get; } = [TownBlockScene.Definition, HarbourYardScene.Definition, HillVillageScene.Definition];
 
     public static GameScene[] All() => [.. Definitions.Select(d => new GameScene(d.SceneName))];
 }

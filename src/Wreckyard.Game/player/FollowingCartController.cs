@@ -27,6 +27,12 @@ public sealed class FollowingCartController : Component, ITutorialReceiver
     /// <summary>The model's controller, with the state "Buy".</summary>
     public Animator? parentAnim;
     public RubblePile? pile;
+    /// <summary>
+    /// Nearest the cart may come to what it follows (0: no limit). Coasting in from a chase, or with the vehicle
+    /// reversing into it, the cart would otherwise slide into the vehicle, since its backing speed shrinks with
+    /// the distance.
+    /// </summary>
+    public float clearance;
 
     // ---- Run time ------------------------------------------------------------------------------------------
     internal float currentSpeed;
@@ -127,7 +133,15 @@ public sealed class FollowingCartController : Component, ITutorialReceiver
         }
         var d = Vector3.Distance(position, followed);
         currentSpeed += (TargetSpeed(d) - currentSpeed) * Math.Clamp(SpeedResponse * dt, 0f, 1f);
-        Transform.Position = position + Transform.Forward * (currentSpeed * dt);
+        var moved = position + Transform.Forward * (currentSpeed * dt);
+        var away = new Vector3(moved.X - followed.X, 0f, moved.Z - followed.Z);
+        if (clearance > 0f && away.Length() < clearance)
+        {
+            away = away.Length() > 1e-5f ? Vector3.Normalize(away) : -Transform.Forward;
+            moved = new Vector3(followed.X + away.X * clearance, moved.Y, followed.Z + away.Z * clearance);
+            if (currentSpeed > 0f) currentSpeed = 0f;
+        }
+        Transform.Position = moved;
         if (anim.Exists() && anim!.Controller is not null) anim.SetFloat(MovementSpeedParameter, currentSpeed);
     }
 }

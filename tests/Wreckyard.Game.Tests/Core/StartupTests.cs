@@ -132,9 +132,10 @@ public class StartupTests
             return g;
         });
         w.Runtime.Scenes.Register(GameScenes.Initialization, s => InitializationScene.Build(s, EnvironmentList.All(), [probe]));
-        w.Runtime.Scenes.Register(EnvironmentList.TownBlock, TownBlockScene.Build);
+        foreach (var env in EnvironmentList.Definitions) w.Runtime.Scenes.Register(env.SceneName, s => EnvironmentBuilder.Build(s, env));
         w.Runtime.Scenes.LoadSceneNow(GameScenes.Initialization);
         w.StepUntilPlayable();
+        Assert.Equal(EnvironmentList.TownBlock, w.Runtime.Scenes.ActiveScene.Name);
         var firstManager = GameManager.Instance;
         Assert.Equal(1, SingleLoadProbe.Created);
 
@@ -157,7 +158,8 @@ public class StartupTests
         Assert.True(SceneLoadManager.HasExisted);
         Assert.False(completed);
         Assert.Equal(0, Tween.RunningCount);
-        Assert.Equal("EnvironmentTownBlock", w.Runtime.Scenes.ActiveScene.Name);
+        // The won day advanced the level: the reload brings the next environment in the list.
+        Assert.Equal(EnvironmentList.HarbourYard, w.Runtime.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -56,6 +56,42 @@ public sealed class CartTests
     }
 
     [Fact]
+    public void A_cart_coasting_in_from_a_chase_or_reversed_into_never_comes_inside_its_clearance()
+    {
+        using var w = new GameWorld(frame: 0.02f);
+        var target = new GameObject("Target").Transform;
+        var cart = Cart(new Vector3(0f, 0f, -20f));
+        cart.clearance = 1.5f;
+        cart.ActivateThis(target);
+        var nearest = float.MaxValue;
+        // Chasing from far away, the cart arrives fast; then the target backs straight into it.
+        for (var i = 0; i < 150; i++)
+        {
+            w.Host.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(cart.Transform.Position, target.Position));
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            target.Position += new Vector3(0f, 0f, -0.1f);
+            w.Host.Step();
+            nearest = MathF.Min(nearest, Vector3.Distance(cart.Transform.Position, target.Position));
+        }
+        Assert.True(nearest >= 1.5f - 1e-3f, $"came within {nearest}");
+        // Without a clearance the same chase ends inside the inner distance: the limit is what keeps it out.
+        var free = Cart(new Vector3(30f, 0f, -20f));
+        var other = new GameObject("Other").Transform;
+        other.Position = new Vector3(30f, 0f, 0f);
+        free.ActivateThis(other);
+        var freeNearest = float.MaxValue;
+        for (var i = 0; i < 150; i++)
+        {
+            w.Host.Step();
+            freeNearest = MathF.Min(freeNearest, Vector3.Distance(free.Transform.Position, other.Position));
+        }
+        Assert.True(freeNearest < 1.5f, $"without a clearance it came within {freeNearest}");
+    }
+
+    [Fact]
     public void Jumping_puts_the_cart_at_the_outer_distance_on_its_side_keeping_its_height()
     {
         using var w = new GameWorld();

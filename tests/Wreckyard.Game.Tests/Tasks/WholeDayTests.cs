@@ -88,6 +88,7 @@ public sealed class WholeDayTests : IDisposable
                 "day 2 did not load");
             s.Step();
             AssertFreshDayTwo(s.Runtime.Store);
+            Assert.Equal(EnvironmentList.HarbourYard, s.Runtime.Scenes.ActiveScene.Name);
             Assert.Equal(cashAtWin, GameCurrencies.Current.Cash.Value, 2);
 
             // The pilot goes on: day 2 is played (the title tapped away, the vehicle driven off the start).

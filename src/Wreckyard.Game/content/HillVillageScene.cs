@@ -1,0 +1,187 @@
+namespace Wreckyard.Game;
+
+/// <summary>
+/// The third environment: a hillside village in late-afternoon light. Meadow grass with a cobbled lane up the
+/// middle and two lanes across it, terraced fields, a pond and a village green; whitewashed cottages, a barn and dry
+/// stone walls near the start, the red barn, a rose cottage and a farm shed past the first lane, the chapel with its
+/// bell tower and an old town house past the second, and the granary and the water tower on the top terrace. The
+/// rings sit one power level apart from the level a player ends the second day with (docs/balance.md).
+/// </summary>
+public static class HillVillageScene
+{
+    public const float HalfWidth = 28f;
+    public const float MinZ = -10f;
+    public const float MaxZ = 70f;
+    public const float LaneWidth = 7f;
+    public static readonly float[] CrossLaneZ = [24f, 47f];
+
+    public static readonly Color Meadow = Color.FromHex("#9CCB63");
+    public static readonly Color Terrace = Color.FromHex("#B7D26E");
+    public static readonly Color Cobbles = Color.FromHex("#A89F91");
+    public static readonly Color Verge = Color.FromHex("#CFC3A8");
+    public static readonly Color Pond = Color.FromHex("#5FA8C8");
+    public static readonly Color Flowers = Color.FromHex("#E98FB0");
+    public static readonly Color Hills = Color.FromHex("#86B85A");
+
+    public static readonly StructurePalette Whitewash = new(Color.FromHex("#F4EFE4"), Color.FromHex("#6F8FA6"), Color.FromHex("#34506B"), Color.FromHex("#C65D3B"));
+    public static readonly StructurePalette Ochre = new(Color.FromHex("#E7B65C"), Color.FromHex("#FFFFFF"), Color.FromHex("#34506B"), Color.FromHex("#A4503A"));
+    public static readonly StructurePalette Rose = new(Color.FromHex("#E9A0A0"), Color.FromHex("#FFFFFF"), Color.FromHex("#34506B"), Color.FromHex("#8E5B4A"));
+    public static readonly StructurePalette BarnRed = new(Color.FromHex("#B5473A"), Color.FromHex("#F4EFE4"), Color.FromHex("#3A2E2A"), Color.FromHex("#5A4A44"));
+    public static readonly StructurePalette Stone = new(Color.FromHex("#B8B1A5"), Color.FromHex("#8F887C"), Color.FromHex("#34506B"), Color.FromHex("#7D766B"));
+    public static readonly StructurePalette Straw = new(Color.FromHex("#E9C46A"), Color.FromHex("#F4E3C8"), Color.FromHex("#34506B"), Color.FromHex("#C9A24A"));
+    public static readonly StructurePalette ChapelStone = new(Color.FromHex("#EFE6D2"), Color.FromHex("#B8A98C"), Color.FromHex("#5B7FA8"), Color.FromHex("#6E7B86"));
+    public static readonly StructurePalette Sandstone = new(Color.FromHex("#C9B79C"), Color.FromHex("#F4EFE4"), Color.FromHex("#34506B"), Color.FromHex("#8C6A4E"));
+    public static readonly StructurePalette Granary = new(Color.FromHex("#D8A657"), Color.FromHex("#F4E3C8"), Color.FromHex("#34506B"), Color.FromHex("#9A6B3C"));
+    public static readonly StructurePalette TankSlate = new(Color.FromHex("#7A8C99"), Color.FromHex("#C98B55"), Color.FromHex("#34506B"), Color.FromHex("#56646E"));
+
+    public static Vector3 VehicleStart => new(0f, 0f, -4f);
+    private static float CenterZ => (MinZ + MaxZ) * 0.5f;
+
+    public static void Build(Scene scene) => EnvironmentBuilder.Build(scene, Definition);
+
+    public static IReadOnlyList<StructurePlacement> Structures { get; } =
+    [
+        // Near the start: level 7, quick for a player who ended the second day at power 7 or 8.
+        new(new StructureBlueprint { Name = "CottageWhite", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 1100f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "CottageOchre", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Ochre, TotalValue = 1100f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "BarnSmall", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 7, Palette = BarnRed, TotalValue = 600f, AllowOptimizedFalling = true }, new Vector3(-22f, 0f, 10f)),
+        new(new StructureBlueprint { Name = "HayBales", Style = StructureStyle.CrateStack, Width = 3.2f, Depth = 1.6f, Floors = 2, CellSize = 1.6f, Level = 7, Palette = Straw, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(21f, 0f, 6f)),
+        new(new StructureBlueprint { Name = "StoneWallWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(-17f, 0f, 17f)),
+        new(new StructureBlueprint { Name = "StoneWallEast", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(17f, 0f, 17f)),
+        new(new StructureBlueprint { Name = "LanternWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(-5.5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "LanternEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(5.5f, 0f, 9f)),
+        // Past the first lane: level 8.
+        new(new StructureBlueprint { Name = "BarnRed", Style = StructureStyle.Shop, Width = 7f, Depth = 6f, FloorHeight = 3.2f, Level = 8, Palette = BarnRed, TotalValue = 2600f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-14f, 0f, 34f)),
+        new(new StructureBlueprint { Name = "CottageRose", Style = StructureStyle.House, Width = 5f, Depth = 4f, Floors = 2, Level = 8, Palette = Rose, TotalValue = 1500f, AnalyticsNumber = 3 }, new Vector3(12f, 0f, 32f)),
+        new(new StructureBlueprint { Name = "FarmShed", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.2f, Level = 8, Palette = StructurePalette.Timber, TotalValue = 700f, AllowOptimizedFalling = true }, new Vector3(22.5f, 0f, 37f)),
+        new(new StructureBlueprint { Name = "HayStack", Style = StructureStyle.CrateStack, Width = 4f, Depth = 1.6f, Floors = 3, CellSize = 1.6f, Level = 8, Palette = Straw, TotalValue = 700f, AllowOptimizedFalling = true }, new Vector3(-24f, 0f, 31f)),
+        // Past the second lane: level 9.
+        new(new StructureBlueprint { Name = "Chapel", Style = StructureStyle.Shop, Width = 6f, Depth = 8f, FloorHeight = 4f, Level = 9, Palette = ChapelStone, TotalValue = 3800f, AllowOptimizedFalling = true, AnalyticsNumber = 4 }, new Vector3(-12f, 0f, 57f)),
+        new(new StructureBlueprint { Name = "ChapelBell", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 5, Level = 9, Palette = ChapelStone, TotalValue = 2500f, AnalyticsNumber = 5 }, new Vector3(-12f, 0f, 64.5f)),
+        new(new StructureBlueprint { Name = "TownHouse", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 9, Palette = Sandstone, TotalValue = 3000f, AnalyticsNumber = 6 }, new Vector3(12f, 0f, 56f)),
+        // The top terrace: level 10.
+        new(new StructureBlueprint { Name = "Granary", Style = StructureStyle.Apartment, Width = 5f, Depth = 6f, Floors = 3, Level = 10, Palette = Granary, TotalValue = 4000f, AnalyticsNumber = 7 }, new Vector3(-23f, 0f, 58f)),
+        new(new StructureBlueprint { Name = "WaterTower", Style = StructureStyle.Tower, Width = 3.5f, Depth = 3.5f, Floors = 7, Level = 10, Palette = TankSlate, TotalValue = 6000f, AnalyticsNumber = 8 }, new Vector3(22f, 0f, 63f)),
+    ];
+
+    /// <summary>The village's save numbers: checked data, appended to and never edited.</summary>
+    public static SaveNumberTable SaveNumbers { get; } = new(
+    [
+        new("CottageWhite", First: 0, Count: 8, CellPrint: 3083396621u),
+        new("CottageOchre", First: 8, Count: 8, CellPrint: 3083396621u),
+        new("BarnSmall", First: 16, Count: 6, CellPrint: 2225377476u),
+        new("HayBales", First: 22, Count: 2, CellPrint: 4086697962u),
+        new("StoneWallWest", First: 24, Count: 5, CellPrint: 1471232933u),
+        new("StoneWallEast", First: 29, Count: 5, CellPrint: 1471232933u),
+        new("LanternWest", First: 34, Count: 1, CellPrint: 683154625u),
+        new("LanternEast", First: 35, Count: 1, CellPrint: 683154625u),
+        new("BarnRed", First: 36, Count: 12, CellPrint: 1302700261u),
+        new("CottageRose", First: 48, Count: 9, CellPrint: 2747271760u),
+        new("FarmShed", First: 57, Count: 6, CellPrint: 2225377476u),
+        new("HayStack", First: 63, Count: 3, CellPrint: 892246542u),
+        new("Chapel", First: 66, Count: 12, CellPrint: 2581516741u),
+        new("ChapelBell", First: 78, Count: 4, CellPrint: 2953326952u),
+        new("TownHouse", First: 82, Count: 9, CellPrint: 2920388033u),
+        new("Granary", First: 91, Count: 8, CellPrint: 3880995495u),
+        new("WaterTower", First: 99, Count: 4, CellPrint: 4248421615u),
+    ]);
+
+    // Declared after the structures and save numbers it reads: static fields are set in text order.
+    public static EnvironmentDefinition Definition { get; } = new()
+    {
+        SceneName = EnvironmentList.HillVillage,
+        Ground = Ground(),
+        // Low golden sun from the left, a warm horizon and warm ambient light; the fog reads as evening haze.
+        Lighting = new EnvironmentLighting
+        {
+            SkyTop = Color.FromHex("#9DC3E6"),
+            SkyHorizon = Color.FromHex("#FCE3C2"),
+            AmbientSky = Color.FromHex("#E8D2B8"),
+            AmbientGround = Color.FromHex("#9C8A62"),
+            AmbientIntensity = 0.6f,
+            Fog = true,
+            FogStart = 52f,
+            FogEnd = 135f,
+            ShadowDistance = 45f,
+            SunDirection = new Vector3(0.6f, -0.6f, 0.55f),
+            SunColor = Color.FromHex("#FFD9A8"),
+            SunIntensity = 0.8f,
+            SunShadowStrength = 0.85f,
+        },
+        VehicleStart = VehicleStart,
+        Cameras = new CameraFocus(VehicleStart + new Vector3(0f, 0f, 24f), new Vector3(0f, 0f, CenterZ)),
+        Structures = Structures,
+        SaveNumbers = SaveNumbers,
+        Grinder = new GrinderSite(new Vector3(-9.5f, 0f, 1.5f), Mouth: new Vector3(2.4f, 0f, 0f), ApproachFromMouth: new Vector3(2f, 0f, 5f)),
+        CashPile = new Vector3(-7.6f, 0f, -5.5f),
+        MagnetSpot = new Vector3(-16f, 0f, -5f),
+        UpgradePad = new Vector3(7.2f, 0f, 1.5f),
+        // Right of the start, beyond the upgrade pad; the cart waits behind the spot.
+        Trailer = new TrailerSite(Spot: new Vector3(17f, 0f, -3f), Cart: new Vector3(17f, 0f, -7.4f), CartYaw: 0f),
+        // The truck waits on the first cross lane east of the road and comes down the west lane to the grinder's mouth.
+        Truck = new TruckSite(
+            Spot: new Vector3(13f, 0f, 24.3f),
+            Path:
+            [
+                new Vector3(14.5f, 0f, 20.2f), new Vector3(8f, 0f, 20.2f), new Vector3(1f, 0f, 20.2f), new Vector3(-2f, 0f, 17f),
+                new Vector3(-2.2f, 0f, 11f), new Vector3(-3f, 0f, 6.5f), new Vector3(-4.7f, 0f, 3.6f), new Vector3(-4.9f, 0f, 1.5f),
+            ],
+            Speed: 8f),
+        Wrenches =
+        [
+            new("WrenchCottageWhite", "CottageWhite", DropOffset: new Vector3(4.5f, 0f, -3f), SaveNumber: 10000),
+            new("WrenchBarnRed", "BarnRed", DropOffset: new Vector3(5.5f, 0f, -4.5f), SaveNumber: 10001),
+            new("WrenchTownHouse", "TownHouse", DropOffset: new Vector3(-5f, 0f, -4f), SaveNumber: 10002),
+        ],
+        Explodables =
+        [
+            new("GasTankCottageOchre", ExplodableKind.GasTank, new Vector3(8.3f, 0f, 12.5f), SaveNumber: 10100, Yaw: 90f),
+            new("DrumBarnSmall", ExplodableKind.FuelDrum, new Vector3(-18.4f, 0f, 7.5f), SaveNumber: 10101),
+            // A pair by the red barn's door, close enough to set each other off.
+            new("DrumBarnRed", ExplodableKind.FuelDrum, new Vector3(-9.8f, 0f, 32f), SaveNumber: 10102),
+            new("GasTankBarnRed", ExplodableKind.GasTank, new Vector3(-9.8f, 0f, 35.5f), SaveNumber: 10103, Yaw: 90f),
+            new("DrumFarmShed", ExplodableKind.FuelDrum, new Vector3(19.6f, 0f, 34f), SaveNumber: 10104),
+            new("DrumTownHouse", ExplodableKind.FuelDrum, new Vector3(8.6f, 0f, 54f), SaveNumber: 10105),
+        ],
+        Day = DayPlan.Standard(DayWalls()),
+    };
+
+    /// <summary>Meadow, terraces, the cobbled lanes with their verges, the pond and the green's flower beds.</summary>
+    public static GroundPlan Ground()
+    {
+        var length = MaxZ - MinZ;
+        var list = new List<GroundPatch>
+        {
+            new("Meadow", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, length), Meadow, Solid: true),
+            // Terraced fields: lighter bands of grass on the far side of each cross lane.
+            new("TerraceWest", new Vector3(-17.5f, 0.003f, 36f), new Vector3(21f, 0.006f, 14f), Terrace),
+            new("TerraceEast", new Vector3(17.5f, 0.003f, 60f), new Vector3(21f, 0.006f, 16f), Terrace),
+            new("Pond", new Vector3(22f, 0.006f, 22.5f), new Vector3(7f, 0.006f, 5f), Pond),
+            new("FlowersWest", new Vector3(-5.4f, 0.008f, 3f), new Vector3(1.2f, 0.01f, 8f), Flowers),
+            new("FlowersEast", new Vector3(5.4f, 0.008f, 20f), new Vector3(1.2f, 0.01f, 6f), Flowers),
+            new("VergeLane", new Vector3(0f, 0.01f, CenterZ), new Vector3(LaneWidth + 1.4f, 0.01f, length), Verge),
+            new("Lane", new Vector3(0f, 0.015f, CenterZ), new Vector3(LaneWidth, 0.01f, length), Cobbles),
+        };
+        foreach (var z in CrossLaneZ)
+        {
+            list.Add(new($"VergeCross{z}", new Vector3(0f, 0.011f, z), new Vector3(HalfWidth * 2f, 0.01f, 6.4f), Verge));
+            list.Add(new($"LaneCross{z}", new Vector3(0f, 0.016f, z), new Vector3(HalfWidth * 2f, 0.01f, 5f), Cobbles));
+        }
+        var hills = new GroundPatch("Hills", new Vector3(0f, -0.16f, CenterZ), new Vector3(400f, 0.1f, 400f), Hills);
+        return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#D9CFBF"), hills);
+    }
+
+    /// <summary>The next day's walls: rows beside the lane and a gate across it before the second cross lane.</summary>
+    private static List<DayWall> DayWalls()
+    {
+        var list = new List<DayWall>();
+        for (var i = 0; i < 4; i++)
+        {
+            list.Add(FencedGround.AlongZ($"WallWest{i}", -8f, 6f + i * 10f, 9f));
+            list.Add(FencedGround.AlongZ($"WallEast{i}", 8f, 6f + i * 10f, 9f));
+        }
+        list.Add(FencedGround.AlongX("GateWest", -4f, 42f, 8f));
+        list.Add(FencedGround.AlongX("GateEast", 4f, 42f, 8f));
+        return list;
+    }
+}
