@@ -294,11 +294,14 @@ public sealed class RubblePile : Component
             if (!piece.Exists())
             {
                 allPieces.RemoveAt(i);
+                CurrentValue = MathF.Max(0f, CurrentValue - piece.Value);
                 continue;
             }
             if (piece.IsJumping || piece.Transform.Position.Y > yPosition) continue;
             sum += piece.Value;
             allPieces.RemoveAt(i);
+            // The value leaves the pile with the piece: it is the grinder's pending cash now, not the pile's load.
+            CurrentValue = MathF.Max(0f, CurrentValue - piece.Value);
             CurrentNumberPieces--;
             OnValueChanged?.Invoke(CurrentNumberPieces);
             // A plain destroy: the instant removal would also take any roof piece that once rested on this one,

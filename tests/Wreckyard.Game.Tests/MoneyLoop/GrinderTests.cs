@@ -47,6 +47,22 @@ public sealed class GrinderTests
     }
 
     [Fact]
+    public void A_ground_load_is_counted_once_in_the_world_as_pending_cash_and_bills_not_again_as_the_intake_load()
+    {
+        using var w = new MoneyLoopWorld();
+        var g = Grinder(w);
+        var bed = w.Pile("Bed", unlimited: true);
+        foreach (var p in MoneyLoopWorld.Pieces(6, 5f)) bed.CollectPiece(p);
+        g.Dump(bed, out _);
+        for (var i = 0; i < (int)(8f / MoneyLoopWorld.Frame) && (g.attachedPile!.CurrentNumberPieces > 0 || g.attachedPile.HasPieceInFlight()); i++) w.Host.Step();
+        Assert.Equal(0, g.attachedPile!.CurrentNumberPieces);
+        Assert.Equal(0f, g.attachedPile.CurrentValue);
+        var bills = g.pile!.AllCash.Where(b => b.Exists()).Sum(b => b.Value);
+        Assert.Equal(30f, g.CashValue + bills, 3);
+        Assert.Equal(30f, WorldRubbleLedger.MeasureWorldValue(), 3);
+    }
+
+    [Fact]
     public void Pending_25_pays_10_10_5_at_once_then_after_a_quarter_then_after_a_half_second()
     {
         using var w = new MoneyLoopWorld();
