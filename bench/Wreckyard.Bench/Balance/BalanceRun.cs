@@ -11,14 +11,16 @@ namespace Wreckyard.Bench.Balance;
 internal sealed class BalanceRun : IBenchmark
 {
     public string Name => "balance";
-    public string Description => "autoplay from a fresh store through its days: upgrade, clear and day timeline (args: minutes, seeds, --repeat, --days N)";
+    public string Description => "autoplay from a fresh store through its days: upgrade, clear and day timeline (args: minutes, seeds, --repeat, --days N, --set Key=Value,... to start from a stored game, e.g. --set LevelOnCurrent=1,Power=5)";
 
     public int Run(string[] argv)
     {
         var repeat = argv.Contains("--repeat");
         var daysAt = Array.IndexOf(argv, "--days");
         var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1))).ToArray();
+        var setAt = Array.IndexOf(argv, "--set");
+        start = setAt >= 0 && setAt + 1 < argv.Length ? argv[setAt + 1] : null;
+        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1)) && (setAt < 0 || (i != setAt && i != setAt + 1))).ToArray();
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();
@@ -65,13 +67,15 @@ internal sealed class BalanceRun : IBenchmark
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-balance-");
         Log.ConsoleEnabled = false;
         PlatformSettings.DataFolder = dir.FullName;
-        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
+        var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
+        Seed(store, start);
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
         var host = new HeadlessHost(rt, frame);
         GameBoot.Start(rt);
         var pilot = Game.Autoplay.Install(rt);
-        Console.WriteLine($"balance: seed {seed}, fresh store, {days} day(s), bound {minutes} simulated minutes");
+        Console.WriteLine($"balance: seed {seed}, {(start is null ? "fresh store" : "store " + start)}, {days} day(s), bound {minutes} simulated minutes");
         if (Trace)
-            foreach (var p in TownStructures.Placements)
+            foreach (var p in EnvironmentList.Definitions[GameManager.LevelOnCurrent % EnvironmentList.Definitions.Count].Structures)
                 Console.WriteLine($"  {p.Blueprint.Name,-15} " + string.Join(", ", StructureAuthoring.Cut(p.Blueprint).Pieces.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")));
 
         var upgrades = GameUpgrades.Current;
@@ -195,6 +199,26 @@ internal sealed class BalanceRun : IBenchmark
         rt.Dispose();
         try { dir.Delete(recursive: true); } catch (IOException) { }
         return clearedAt < 0 ? -minutes : clearedAt;
+    }
+
+    private static string? start;
+
+    /// <summary>
+    /// Writes the given entries into the store before the game starts: whole numbers as ints, the rest as floats
+    /// (currencies), so a later day can be measured from the store a player of the days before would bring.
+    /// </summary>
+    private static void Seed(KeyValueStore store, string? entries)
+    {
+        if (string.IsNullOrEmpty(entries)) return;
+        foreach (var entry in entries.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var kv = entry.Split('=', 2);
+            if (kv.Length != 2) throw new ArgumentException($"'{entry}' is not Key=Value.");
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            if (kv[0].StartsWith("Currency_", StringComparison.Ordinal)) store.SetFloat(kv[0], float.Parse(kv[1], inv));
+            else store.SetInt(kv[0], int.Parse(kv[1], inv));
+        }
+        store.Save();
     }
 
     private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";

@@ -57,9 +57,9 @@ public static class HarbourYardScene
         new(new StructureBlueprint { Name = "ShedPump", Style = StructureStyle.Shed, Width = 3f, Depth = 3f, FloorHeight = 2.2f, Level = 6, Palette = StructurePalette.Timber, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(25f, 0f, 37f)),
         // Past the second rail line: level 7.
         new(new StructureBlueprint { Name = "WarehouseBig", Style = StructureStyle.Apartment, Width = 9f, Depth = 7f, Floors = 2, FloorHeight = 3f, Level = 7, Palette = Teal, TotalValue = 3600f, AnalyticsNumber = 5 }, new Vector3(-15f, 0f, 54f)),
-        new(new StructureBlueprint { Name = "SiloTall", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 6, Level = 7, Palette = Silver, TotalValue = 3000f, AnalyticsNumber = 6 }, new Vector3(16f, 0f, 52f)),
+        new(new StructureBlueprint { Name = "SiloTall", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 7, Palette = Silver, TotalValue = 3000f, AnalyticsNumber = 6 }, new Vector3(16f, 0f, 52f)),
         // The far end: level 8.
-        new(new StructureBlueprint { Name = "GrainElevator", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 8, Level = 8, Palette = Ochre, TotalValue = 5000f, AnalyticsNumber = 7 }, new Vector3(-26f, 0f, 60f)),
+        new(new StructureBlueprint { Name = "GrainElevator", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 6, Level = 8, Palette = Ochre, TotalValue = 5000f, AnalyticsNumber = 7 }, new Vector3(-26f, 0f, 60f)),
         new(new StructureBlueprint { Name = "CraneBase", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 8, Palette = CraneYellow, TotalValue = 3000f, AnalyticsNumber = 8 }, new Vector3(25f, 0f, 61f)),
     ];
 
@@ -80,8 +80,8 @@ public static class HarbourYardScene
         new("ContainersGreen", First: 63, Count: 6, CellPrint: 292985256u),
         new("ShedPump", First: 69, Count: 4, CellPrint: 3356137285u),
         new("WarehouseBig", First: 73, Count: 18, CellPrint: 1303380970u),
-        new("SiloTall", First: 91, Count: 4, CellPrint: 1783114565u),
-        new("GrainElevator", First: 95, Count: 9, CellPrint: 2512868723u),
+        new("SiloTall", First: 91, Count: 4, CellPrint: 2734457763u),
+        new("GrainElevator", First: 95, Count: 9, CellPrint: 3786073711u),
         new("CraneBase", First: 104, Count: 9, CellPrint: 2920388033u),
     ]);
 

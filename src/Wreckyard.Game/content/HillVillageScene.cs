@@ -42,9 +42,9 @@ public static class HillVillageScene
     public static IReadOnlyList<StructurePlacement> Structures { get; } =
     [
         // Near the start: level 7, quick for a player who ended the second day at power 7 or 8.
-        new(new StructureBlueprint { Name = "CottageWhite", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 1100f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
-        new(new StructureBlueprint { Name = "CottageOchre", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Ochre, TotalValue = 1100f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
-        new(new StructureBlueprint { Name = "BarnSmall", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 7, Palette = BarnRed, TotalValue = 600f, AllowOptimizedFalling = true }, new Vector3(-22f, 0f, 10f)),
+        new(new StructureBlueprint { Name = "CottageWhite", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 1500f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "CottageOchre", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Ochre, TotalValue = 1500f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "BarnSmall", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 7, Palette = BarnRed, TotalValue = 800f, AllowOptimizedFalling = true }, new Vector3(-22f, 0f, 10f)),
         new(new StructureBlueprint { Name = "HayBales", Style = StructureStyle.CrateStack, Width = 3.2f, Depth = 1.6f, Floors = 2, CellSize = 1.6f, Level = 7, Palette = Straw, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(21f, 0f, 6f)),
         new(new StructureBlueprint { Name = "StoneWallWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(-17f, 0f, 17f)),
         new(new StructureBlueprint { Name = "StoneWallEast", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(17f, 0f, 17f)),
