@@ -16,6 +16,7 @@ public static class EnvironmentBuilder
         PhysicsLayers.ApplyCollisionMatrix();
         BuildLight(scene, env.Lighting);
         BuildGround(env.Ground);
+        PropBuilder.Build(env.Props);
         TownCamera.Build(env.Cameras.Title);
 
         var managers = new GameObject("Managers");

@@ -35,6 +35,8 @@ public sealed record EnvironmentDefinition
     public IReadOnlyList<ClaimablePlacement> Chests { get; init; } = [];
     public IReadOnlyList<ExplodablePlacement> Explodables { get; init; } = [];
     public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];
+    /// <summary>Scenery: trees, parked cars, street furniture (see <see cref="PropBuilder"/>).</summary>
+    public IReadOnlyList<PropPlacement> Props { get; init; } = [];
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];
 }

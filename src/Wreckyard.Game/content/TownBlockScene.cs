@@ -51,6 +51,7 @@ public static class TownBlockScene
             Speed: 8f),
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
+        Props = TownProps.Placements,
         Day = TownDay.Plan,
         // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
         Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),

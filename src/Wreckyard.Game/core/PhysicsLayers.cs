@@ -17,11 +17,17 @@ public static class PhysicsLayers
     public const int SettledPiece = 17;
     /// <summary>Loose piece without piece-to-piece collisions (pieces of weak structures fall through each other).</summary>
     public const int LoosePieceNoIntercollision = 19;
+    /// <summary>
+    /// Solid scenery (tree trunks, parked cars): it stops the vehicle and nothing else, so rubble never lodges
+    /// behind a trunk or under a car where the vehicle cannot reach it.
+    /// </summary>
+    public const int Scenery = 21;
 
     /// <summary>Whether two layers touch in this game's collision matrix.</summary>
     public static bool ShouldCollide(int a, int b)
     {
         if (a > b) (a, b) = (b, a);
+        if (a == Scenery || b == Scenery) return (a == Scenery ? b : a) == VehicleBody;
         if (a == StructureCube || b == StructureCube)
         {
             var other = a == StructureCube ? b : a;
