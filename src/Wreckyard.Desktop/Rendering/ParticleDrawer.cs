@@ -5,9 +5,14 @@ using Camera = Wreckyard.Engine.Camera;
 
 namespace Wreckyard.Desktop.Rendering;
 
-/// <summary>Draws live particles as camera-facing quads through raylib's batch, systems farthest first.</summary>
+/// <summary>
+/// Draws live particles as camera-facing quads through raylib's batch, systems farthest first. A system without
+/// a texture of its own draws with a soft round puff (painted once, at the first draw), so dust reads as dust
+/// rather than as square flakes.
+/// </summary>
 internal sealed class ParticleDrawer : IDisposable
 {
+    private Texture2D puff;
     private readonly List<(float Distance, ParticleSystem System)> order = new();
     private static readonly FarthestFirstComparer FarthestFirst = new();
 
@@ -36,7 +41,7 @@ internal sealed class ParticleDrawer : IDisposable
             var mat = ps.Material;
             var tint = mat?.EffectiveColor ?? Engine.Color.White;
             var tex = mat?.Texture;
-            Rlgl.SetTexture(tex is null ? Rlgl.GetTextureIdDefault() : gpu.GetTexture(tex).Id);
+            Rlgl.SetTexture(tex is null ? Puff().Id : gpu.GetTexture(tex).Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
             {
@@ -65,7 +70,23 @@ internal sealed class ParticleDrawer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(d.X, d.Y, d.Z);
     }
 
-    public void Dispose() => order.Clear();
+    private Texture2D Puff()
+    {
+        if (puff.Id != 0) return puff;
+        // White in the middle fading to clear at the rim; the particle's colour tints it.
+        var image = Raylib.GenImageGradientRadial(64, 64, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        puff = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(puff, TextureFilter.Bilinear);
+        return puff;
+    }
+
+    public void Dispose()
+    {
+        order.Clear();
+        if (puff.Id != 0) Raylib.UnloadTexture(puff);
+        puff = default;
+    }
 
     private sealed class FarthestFirstComparer : IComparer<(float Distance, ParticleSystem System)>
     {

@@ -83,16 +83,23 @@ internal static class ShaderSources
         {
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float z = p.z - 0.0005;
-            // Five taps (the centre and four diagonals a texel and a half out), in both maps: soft edges without
-            // a blur pass, at a cost a software renderer can carry.
-            vec2 o = vec2(shadowTexel * 1.5);
-            float sum = shadowTap(p.xy, z);
-            sum += shadowTap(p.xy + o, z);
-            sum += shadowTap(p.xy - o, z);
-            sum += shadowTap(p.xy + vec2(o.x, -o.y), z);
-            sum += shadowTap(p.xy + vec2(-o.x, o.y), z);
-            return sum / 5.0;
+            // Slope-scaled bias: faces that climb steeply in the sun's depth per screen pixel (the vehicle's sides,
+            // the round wheels) need more than flat ground, or they shadow themselves in speckles.
+            float slope = max(abs(dFdx(p.z)), abs(dFdy(p.z)));
+            float z = p.z - 0.0004 - min(slope * 1.5, 0.004);
+            // Four taps on the texel grid around the point, blended by where the point sits between them (bilinear
+            // PCF): edges ramp over a texel instead of stepping, so long straight shadows (the fences) show no
+            // sawtooth. Each tap is spread over a texel and a half to soften the edge; 8 reads in all, cheaper
+            // than a blur on a software renderer.
+            vec2 texels = p.xy / (shadowTexel * 1.5) - 0.5;
+            vec2 f = fract(texels);
+            vec2 base = (floor(texels) + 0.5) * shadowTexel * 1.5;
+            vec2 step = vec2(shadowTexel * 1.5, 0.0);
+            float a = shadowTap(base, z);
+            float b = shadowTap(base + step.xy, z);
+            float c = shadowTap(base + step.yx, z);
+            float d = shadowTap(base + step.xx, z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
