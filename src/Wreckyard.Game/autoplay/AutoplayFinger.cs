@@ -11,6 +11,8 @@ public sealed class AutoplayFinger
     public static readonly Vector2 RestFraction = new(0.5f, 0.35f);
 
     private Vector2 anchor;
+    /// <summary>A tap ended this frame: the finger stays up for it, so the next press reads as a new touch.</summary>
+    private bool liftedThisFrame;
 
     public bool Held { get; private set; }
     public Vector2 Position { get; private set; }
@@ -21,6 +23,13 @@ public sealed class AutoplayFinger
     public void Drag(Vector2 screenDirection, float throttle, int screenWidth, int screenHeight)
     {
         var leash = screenWidth * PlayerInputController.LeashScreenFraction;
+        // Pressing straight after a tap would carry the tap's touch on under the drag controller, anchored where the
+        // tap was, and bend every heading towards it until the next lift.
+        if (liftedThisFrame)
+        {
+            liftedThisFrame = false;
+            return;
+        }
         if (!Held || Tapping)
         {
             // A fresh press: the anchor lands under the finger, the stick is centred this frame.
@@ -57,6 +66,7 @@ public sealed class AutoplayFinger
     /// <summary>Ends a tap begun last frame.</summary>
     public void Advance()
     {
+        liftedThisFrame = Tapping;
         if (Tapping) Release();
     }
 }

@@ -65,4 +65,37 @@ public sealed class AutoplayFingerTests
         Assert.False(controller.IsTracking);
         Assert.Empty(w.Logs.Errors);
     }
+
+    [Fact]
+    public void A_drag_right_after_a_tap_elsewhere_starts_a_new_touch_at_the_rest_point()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.StepUntilPlayable();
+        var input = w.Input;
+        var finger = new AutoplayFinger();
+        void Frame(Action decide)
+        {
+            finger.Advance();
+            decide();
+            input.PointerPosition = finger.Position;
+            input.PointerHeld = finger.Held;
+            w.Host.Step();
+        }
+        Frame(() => finger.Tap(new Vector2(input.ScreenWidth * AutoplayPilot.StartTapFraction.X, input.ScreenHeight * AutoplayPilot.StartTapFraction.Y)));
+        w.Host.Steps(2);
+        Assert.Equal(GameState.InGame, GameManager.Instance!.CurrentGameState);
+
+        // A tap near the top (a canvas's close button), then straight on to driving east, as the pilot does.
+        Frame(() => finger.Tap(new Vector2(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.8f)));
+        var east = new Vector2(1f, 0f);
+        for (var i = 0; i < 30; i++) Frame(() => finger.Drag(east, 1f, input.ScreenWidth, input.ScreenHeight));
+
+        var controller = PlayerInputController.Instance!;
+        Assert.True(controller.IsTracking);
+        Assert.Equal(new Vector2(input.ScreenWidth * AutoplayFinger.RestFraction.X, input.ScreenHeight * AutoplayFinger.RestFraction.Y),
+            new Vector2(controller.Anchor.X, controller.Anchor.Y));
+        var stick = controller.CurrentMovement;
+        Assert.True(Vector2.Dot(Vector2.Normalize(new Vector2(stick.X, stick.Z)), east) > 0.9999f, $"stick {stick}");
+    }
 }

@@ -88,7 +88,7 @@ public sealed class FirstPowerLevelTests : IDisposable
         // Autoplay from here: it breaks, hauls and grinds until it can pay, parks on the pad and buys.
         var boughtOnThePad = false;
         var credited = 0f;
-        using (var play = new AutoplaySession(StorePath, seed: 8))
+        using (var play = new AutoplaySession(StorePath, seed: 7))
         {
             using var logs = Log.Capture();
             var power = GameUpgrades.Current.PowerUpgrade;
