@@ -25,13 +25,15 @@ public sealed partial class AutoplayPilot
         lastTapAt = now;
         var powerups = GamePowerups.Current;
         foreach (var wanted in (ReadOnlySpan<ScriptablePowerup>)[powerups.DayCapacityPowerup, powerups.DayMagnetPowerup, powerups.DaySpeedPowerup])
-        foreach (var choice in canvas.allDayPowerupButtons)
         {
-            if (choice.attachedPowerup != wanted) continue;
-            if (choice.freeParent is not { ActiveInHierarchy: true } free || free.GetComponent<Image>() is not { } image) continue;
-            var centre = image.ScreenRect.Center;
-            Finger.Tap(new Vector2(centre.X, centre.Y));
-            return true;
+            foreach (var choice in canvas.allDayPowerupButtons)
+            {
+                if (choice.attachedPowerup != wanted) continue;
+                if (choice.freeParent is not { ActiveInHierarchy: true } free || free.GetComponent<Image>() is not { } image) continue;
+                var centre = image.ScreenRect.Center;
+                Finger.Tap(new Vector2(centre.X, centre.Y));
+                return true;
+            }
         }
         if (canvas.exitButtonObject is { ActiveInHierarchy: true } exit && exit.GetComponent<Image>() is { } exitImage)
         {
