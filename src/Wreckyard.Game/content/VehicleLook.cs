@@ -7,8 +7,12 @@ internal enum VehicleShape
     Box,
     /// <summary>A box with well-rounded edges: cabs and roofs.</summary>
     SoftBox,
-    /// <summary>A cylinder lying along X: tyres, hubs, hinges.</summary>
+    /// <summary>A box with sharp edges, for the many small parts (tread lugs).</summary>
+    Block,
+    /// <summary>A cylinder lying along X: tyres, hinges, rolls.</summary>
     Wheel,
+    /// <summary>A coarser cylinder along X for the small round parts: hubs and caps.</summary>
+    Disc,
     /// <summary>An upright cylinder: stacks and hydraulic rams (turned to lie along their line).</summary>
     Upright,
     /// <summary>A sphere: lamp lenses and the beacon.</summary>
@@ -52,6 +56,11 @@ internal sealed class VehicleLookAssets
     /// <summary>A unit cylinder lying along X (diameter 1 in Y and Z): tyres and hubs.</summary>
     public Mesh Wheel { get; } = Primitives.Merge(
         [new MeshPart(Primitives.Cylinder(0.5f, 1f, 20), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Wheel");
+    /// <summary>A unit box with sharp edges (12 triangles against the softened box's 44).</summary>
+    public Mesh Block { get; } = Primitives.Box(Vector3.One);
+    /// <summary>A unit cylinder along X with fewer sides: hubs and caps.</summary>
+    public Mesh Disc { get; } = Primitives.Merge(
+        [new MeshPart(Primitives.Cylinder(0.5f, 1f, 10), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Disc");
     /// <summary>A unit upright cylinder: exhaust stacks and rams.</summary>
     public Mesh Upright { get; } = Primitives.Cylinder(0.5f, 1f, 12);
     /// <summary>A unit sphere (diameter 1): lamps and the beacon.</summary>
@@ -60,7 +69,9 @@ internal sealed class VehicleLookAssets
     public Mesh MeshFor(VehicleShape shape) => shape switch
     {
         VehicleShape.SoftBox => SoftBox,
+        VehicleShape.Block => Block,
         VehicleShape.Wheel => Wheel,
+        VehicleShape.Disc => Disc,
         VehicleShape.Upright => Upright,
         VehicleShape.Dome => Dome,
         _ => Box,

@@ -49,10 +49,10 @@ public static class VehicleModel
 
         var body = new GameObject(VehicleAnimation.BodyPath, model.Transform).Transform;
         Part(body, "Chassis", new Vector3(0f, 0.5f, 0f), new Vector3(1.5f, 0.35f, 2.3f), Yellow);
-        Part(body, "Frame", new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.16f, 2.2f), Tyre);
+        Detail(body, "Frame", new Vector3(0f, 0.3f, 0f), new Vector3(1.2f, 0.16f, 2.2f), Tyre);
         foreach (var (x, z) in new[] { (-0.8f, 0.75f), (0.8f, 0.75f), (-0.8f, -0.75f), (0.8f, -0.75f) })
         {
-            Part(body, "Fender", new Vector3(x, 0.74f, z), new Vector3(0.44f, 0.07f, 0.84f), Yellow);
+            Detail(body, "Fender", new Vector3(x, 0.74f, z), new Vector3(0.44f, 0.07f, 0.84f), Yellow);
         }
         Cab(body);
         Lights(body);
@@ -63,7 +63,7 @@ public static class VehicleModel
         Part(body, "BedFloor", new Vector3(0f, 0.72f, -0.65f), new Vector3(1.45f, 0.08f, 1.05f), BedFloor);
         var lowWalls = BedWalls(body, "BedWalls", 0.25f);
         var highWalls = BedWalls(body, "BedWallsHigh", 0.55f);
-        Part(body, "Hinge", new Vector3(0f, 0.7f, -1.17f), new Vector3(1.2f, 0.1f, 0.1f), Steel, VehicleShape.Wheel);
+        Detail(body, "Hinge", new Vector3(0f, 0.7f, -1.17f), new Vector3(1.2f, 0.1f, 0.1f), Steel, VehicleShape.Wheel);
         var anchor = new GameObject("PileAnchor", body);
         anchor.Transform.LocalPosition = new Vector3(0f, 0.78f, -0.65f);
         graphics.PileAnchor = anchor.Transform;
@@ -89,27 +89,27 @@ public static class VehicleModel
     {
         Part(body, "Cab", new Vector3(0f, 1.01f, 0.4f), new Vector3(1.2f, 0.72f, 0.9f), Yellow, VehicleShape.SoftBox);
         Part(body, "CabRoof", new Vector3(0f, 1.41f, 0.4f), new Vector3(1.3f, 0.1f, 1.0f), Cream, VehicleShape.SoftBox);
-        Part(body, "Windscreen", new Vector3(0f, 1.09f, 0.855f), new Vector3(0.95f, 0.42f, 0.04f), Glass);
-        Part(body, "RearWindow", new Vector3(0f, 1.12f, -0.055f), new Vector3(0.85f, 0.3f, 0.04f), Glass);
+        Detail(body, "Windscreen", new Vector3(0f, 1.09f, 0.855f), new Vector3(0.95f, 0.42f, 0.04f), Glass);
+        Detail(body, "RearWindow", new Vector3(0f, 1.12f, -0.055f), new Vector3(0.85f, 0.3f, 0.04f), Glass);
         foreach (var x in new[] { -0.6f, 0.6f })
         {
-            Part(body, "SideWindow", new Vector3(x, 1.1f, 0.45f), new Vector3(0.04f, 0.36f, 0.56f), Glass);
+            Detail(body, "SideWindow", new Vector3(x, 1.1f, 0.45f), new Vector3(0.04f, 0.36f, 0.56f), Glass);
         }
-        var shine = Part(body, "Shine", new Vector3(0.22f, 1.09f, 0.875f), new Vector3(0.1f, 0.36f, 0.01f), GlassShine);
+        var shine = Detail(body, "Shine", new Vector3(0.22f, 1.09f, 0.875f), new Vector3(0.1f, 0.36f, 0.01f), GlassShine);
         shine.Transform.LocalRotation = Rotations.Euler(0f, 0f, -30f);
     }
 
     /// <summary>Headlamps on a dark grille under the windscreen; tail lamps on the chassis' back.</summary>
     private static void Lights(Transform body)
     {
-        Part(body, "Grille", new Vector3(0f, 0.77f, 0.86f), new Vector3(1.0f, 0.18f, 0.03f), Tyre);
+        Detail(body, "Grille", new Vector3(0f, 0.77f, 0.86f), new Vector3(1.0f, 0.18f, 0.03f), Tyre);
         foreach (var x in new[] { -0.36f, 0.36f })
         {
-            Part(body, "Headlamp", new Vector3(x, 0.77f, 0.875f), new Vector3(0.22f, 0.13f, 0.04f), Lamp);
+            Detail(body, "Headlamp", new Vector3(x, 0.77f, 0.875f), new Vector3(0.22f, 0.13f, 0.04f), Lamp);
         }
         foreach (var x in new[] { -0.58f, 0.58f })
         {
-            Part(body, "TailLamp", new Vector3(x, 0.55f, -1.16f), new Vector3(0.22f, 0.11f, 0.04f), TailLamp);
+            Detail(body, "TailLamp", new Vector3(x, 0.55f, -1.16f), new Vector3(0.22f, 0.11f, 0.04f), TailLamp);
         }
     }
 
@@ -138,7 +138,7 @@ public static class VehicleModel
         var tilt = Rotations.Euler(MathF.Atan2(up.Z, up.Y) * 180f / MathF.PI, 0f, 0f);
         var barrel = Part(parent, "RamBarrel", top + line * 0.3f, new Vector3(thickness, length * 0.6f, thickness), Tyre, VehicleShape.Upright);
         barrel.Transform.LocalRotation = tilt;
-        var rod = Part(parent, "RamRod", top + line * 0.75f, new Vector3(thickness * 0.5f, length * 0.5f, thickness * 0.5f), Chrome, VehicleShape.Upright);
+        var rod = Detail(parent, "RamRod", top + line * 0.75f, new Vector3(thickness * 0.5f, length * 0.5f, thickness * 0.5f), Chrome, VehicleShape.Upright);
         rod.Transform.LocalRotation = tilt;
     }
 
@@ -155,15 +155,15 @@ public static class VehicleModel
         {
             foreach (var z in new[] { -0.25f, -0.65f, -1.05f })
             {
-                Part(w, "Rib", new Vector3(x, y, z), new Vector3(0.04f, height, 0.08f), Rib);
+                Detail(w, "Rib", new Vector3(x, y, z), new Vector3(0.04f, height, 0.08f), Rib);
             }
-            Part(w, "Rim", new Vector3(x * 0.96f, 0.76f + height, -0.65f), new Vector3(0.1f, 0.05f, 1.09f), Rib);
+            Detail(w, "Rim", new Vector3(x * 0.96f, 0.76f + height, -0.65f), new Vector3(0.1f, 0.05f, 1.09f), Rib);
         }
         foreach (var x in new[] { -0.4f, 0.4f })
         {
-            Part(w, "Rib", new Vector3(x, y, -1.21f), new Vector3(0.08f, height, 0.04f), Rib);
+            Detail(w, "Rib", new Vector3(x, y, -1.21f), new Vector3(0.08f, height, 0.04f), Rib);
         }
-        Part(w, "Rim", new Vector3(0f, 0.76f + height, -1.17f), new Vector3(1.54f, 0.05f, 0.1f), Rib);
+        Detail(w, "Rim", new Vector3(0f, 0.76f + height, -1.17f), new Vector3(1.54f, 0.05f, 0.1f), Rib);
         return walls;
     }
 
@@ -172,25 +172,25 @@ public static class VehicleModel
     {
         Part(trailer, "TowBar", new Vector3(0f, 0f, -0.3f), new Vector3(0.12f, 0.1f, 0.6f), Steel);
         Part(trailer, "TrailerBed", new Vector3(0f, 0.2f, -1.2f), new Vector3(1.25f, 0.35f, 1.3f), Orange);
-        Part(trailer, "TrailerFloor", new Vector3(0f, 0.38f, -1.2f), new Vector3(1.1f, 0.02f, 1.15f), BedFloor);
+        Detail(trailer, "TrailerFloor", new Vector3(0f, 0.38f, -1.2f), new Vector3(1.1f, 0.02f, 1.15f), BedFloor);
         foreach (var x in new[] { -0.63f, 0.63f })
         {
-            Part(trailer, "TrailerRim", new Vector3(x, 0.39f, -1.2f), new Vector3(0.07f, 0.05f, 1.35f), Steel);
+            Detail(trailer, "TrailerRim", new Vector3(x, 0.39f, -1.2f), new Vector3(0.07f, 0.05f, 1.35f), Steel);
         }
         foreach (var z in new[] { -0.55f, -1.85f })
         {
-            Part(trailer, "TrailerRim", new Vector3(0f, 0.39f, z), new Vector3(1.3f, 0.05f, 0.07f), Steel);
+            Detail(trailer, "TrailerRim", new Vector3(0f, 0.39f, z), new Vector3(1.3f, 0.05f, 0.07f), Steel);
         }
         foreach (var x in new[] { -0.64f, 0.64f })
         {
             foreach (var z in new[] { -0.75f, -1.65f })
             {
-                Part(trailer, "Rib", new Vector3(x, 0.2f, z), new Vector3(0.04f, 0.33f, 0.08f), Steel);
+                Detail(trailer, "Rib", new Vector3(x, 0.2f, z), new Vector3(0.04f, 0.33f, 0.08f), Steel);
             }
         }
         foreach (var x in new[] { -0.45f, 0.45f })
         {
-            Part(trailer, "TailLamp", new Vector3(x, 0.22f, -1.86f), new Vector3(0.18f, 0.1f, 0.03f), TailLamp);
+            Detail(trailer, "TailLamp", new Vector3(x, 0.22f, -1.86f), new Vector3(0.18f, 0.1f, 0.03f), TailLamp);
         }
         foreach (var x in new[] { -0.68f, 0.68f })
         {
@@ -215,11 +215,11 @@ public static class VehicleModel
         for (var i = 0; i < LugsPerWheel; i++)
         {
             var a = MathF.Tau * i / LugsPerWheel;
-            var lug = Part(s, "Lug", new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (WheelRadius - 0.05f), new Vector3(0.38f, 0.1f, 0.14f), Tyre);
+            var lug = Detail(s, "Lug", new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (WheelRadius - 0.05f), new Vector3(0.38f, 0.1f, 0.14f), Tyre, VehicleShape.Block);
             lug.Transform.LocalRotation = Rotations.Euler(a * 180f / MathF.PI, 0f, 0f);
         }
-        Part(s, "Hub", new Vector3(side * 0.18f, 0f, 0f), new Vector3(0.05f, 0.42f, 0.42f), Hub, VehicleShape.Wheel);
-        Part(s, "HubCap", new Vector3(side * 0.21f, 0f, 0f), new Vector3(0.06f, 0.16f, 0.16f), Steel, VehicleShape.Wheel);
+        Detail(s, "Hub", new Vector3(side * 0.18f, 0f, 0f), new Vector3(0.05f, 0.42f, 0.42f), Hub, VehicleShape.Disc);
+        Detail(s, "HubCap", new Vector3(side * 0.21f, 0f, 0f), new Vector3(0.06f, 0.16f, 0.16f), Steel, VehicleShape.Disc);
         return spin.Transform;
     }
 
@@ -230,6 +230,17 @@ public static class VehicleModel
         part.Transform.LocalPosition = position;
         part.Transform.LocalScale = size;
         VehicleLook.Apply(part, color, shape);
+        return part;
+    }
+
+    /// <summary>
+    /// A small part laid on a bigger one (glass, lamps, ribs, stripes, lugs): it casts no shadow of its own, since
+    /// the part under it casts one of nearly the same outline, and the vehicle's shadow is redrawn every frame.
+    /// </summary>
+    internal static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box)
+    {
+        var part = Part(parent, name, position, size, color, shape);
+        part.GetComponent<MeshRenderer>()!.CastShadows = false;
         return part;
     }
 }

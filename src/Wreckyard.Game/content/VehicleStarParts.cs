@@ -40,6 +40,9 @@ internal static class VehicleStarParts
     private static GameObject Part(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box) =>
         VehicleModel.Part(parent, name, position, size, color, shape);
 
+    private static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box) =>
+        VehicleModel.Detail(parent, name, position, size, color, shape);
+
     /// <summary>
     /// The stronger blades: wider and taller, boxed in by steel side guards and a steel top edge so the power star
     /// reads from the play camera; the ram adds a row of steel teeth along the bottom.
@@ -58,7 +61,7 @@ internal static class VehicleStarParts
         {
             for (var i = 0; i < 5; i++)
             {
-                Part(g, "Tooth", new Vector3(-0.84f + i * 0.42f, 0.14f, 1.62f), new Vector3(0.18f, 0.16f, 0.26f), VehicleModel.Steel);
+                Detail(g, "Tooth", new Vector3(-0.84f + i * 0.42f, 0.14f, 1.62f), new Vector3(0.18f, 0.16f, 0.26f), VehicleModel.Steel);
             }
         }
         return group;
@@ -71,11 +74,11 @@ internal static class VehicleStarParts
         var g = group.Transform;
         foreach (var x in new[] { -0.22f, 0.22f })
         {
-            Part(g, "RoofStripe", new Vector3(x, 1.465f, 0.4f), new Vector3(0.16f, 0.012f, 1.0f), VehicleModel.Tyre);
+            Detail(g, "RoofStripe", new Vector3(x, 1.465f, 0.4f), new Vector3(0.16f, 0.012f, 1.0f), VehicleModel.Tyre);
         }
         foreach (var x in new[] { -0.755f, 0.755f })
         {
-            Part(g, "SideStripe", new Vector3(x, 0.52f, 0f), new Vector3(0.015f, 0.09f, 2.1f), VehicleModel.Tyre);
+            Detail(g, "SideStripe", new Vector3(x, 0.52f, 0f), new Vector3(0.015f, 0.09f, 2.1f), VehicleModel.Tyre);
         }
         return group;
     }
@@ -88,7 +91,7 @@ internal static class VehicleStarParts
         foreach (var x in new[] { -0.72f, 0.72f })
         {
             Part(g, "Upright", new Vector3(x, 1.16f, -0.2f), new Vector3(0.09f, 0.92f, 0.09f), VehicleModel.Steel);
-            Part(g, "Armour", new Vector3(x * 0.86f, 0.8f, 0.4f), new Vector3(0.04f, 0.22f, 0.82f), VehicleModel.Steel);
+            Detail(g, "Armour", new Vector3(x * 0.86f, 0.8f, 0.4f), new Vector3(0.04f, 0.22f, 0.82f), VehicleModel.Steel);
         }
         Part(g, "Crossbar", new Vector3(0f, 1.62f, -0.2f), new Vector3(1.53f, 0.09f, 0.09f), VehicleModel.Steel);
         // A brace from each upright's top back down to the bed's rear corners.
@@ -107,7 +110,7 @@ internal static class VehicleStarParts
         Part(g, "Bar", new Vector3(0f, 1.5f, 0.4f), new Vector3(1.0f, 0.12f, 0.25f), VehicleModel.Gold);
         foreach (var x in new[] { -0.36f, 0.36f })
         {
-            Part(g, "Lamp", new Vector3(x, 1.6f, 0.4f), new Vector3(0.2f, 0.1f, 0.18f), VehicleModel.Lamp);
+            Detail(g, "Lamp", new Vector3(x, 1.6f, 0.4f), new Vector3(0.2f, 0.1f, 0.18f), VehicleModel.Lamp);
         }
         Part(g, "Beacon", new Vector3(0f, 1.66f, 0.4f), new Vector3(0.26f, 0.24f, 0.26f), VehicleModel.Orange, VehicleShape.Dome);
         return group;
@@ -124,7 +127,7 @@ internal static class VehicleStarParts
             Part(g, "Rail", new Vector3(x, top + 0.16f, -0.65f), new Vector3(0.05f, 0.05f, 1.05f), VehicleModel.Steel);
             foreach (var z in new[] { -0.2f, -0.65f, -1.1f })
             {
-                Part(g, "Post", new Vector3(x, top + 0.08f, z), new Vector3(0.04f, 0.16f, 0.04f), VehicleModel.Steel);
+                Detail(g, "Post", new Vector3(x, top + 0.08f, z), new Vector3(0.04f, 0.16f, 0.04f), VehicleModel.Steel);
             }
         }
         Part(g, "Rail", new Vector3(0f, top + 0.16f, -1.17f), new Vector3(1.49f, 0.05f, 0.05f), VehicleModel.Steel);
@@ -139,7 +142,7 @@ internal static class VehicleStarParts
         foreach (var x in new[] { -0.68f, 0.68f })
         {
             Part(group.Transform, "Stack", new Vector3(x, 1.35f, 0.05f), new Vector3(0.12f, 1.1f, 0.12f), VehicleModel.Chrome, VehicleShape.Upright);
-            Part(group.Transform, "StackTip", new Vector3(x, 1.93f, 0.05f), new Vector3(0.14f, 0.08f, 0.14f), VehicleModel.Tyre, VehicleShape.Upright);
+            Detail(group.Transform, "StackTip", new Vector3(x, 1.93f, 0.05f), new Vector3(0.14f, 0.08f, 0.14f), VehicleModel.Tyre, VehicleShape.Upright);
         }
         return group;
     }
