@@ -215,7 +215,7 @@ public static class VehicleModel
         for (var i = 0; i < LugsPerWheel; i++)
         {
             var a = MathF.Tau * i / LugsPerWheel;
-            var lug = Detail(s, "Lug", new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (WheelRadius - 0.05f), new Vector3(0.38f, 0.1f, 0.14f), Tyre, VehicleShape.Block);
+            var lug = Detail(s, "Lug", new Vector3(0f, MathF.Cos(a), MathF.Sin(a)) * (WheelRadius - 0.05f), new Vector3(0.38f, 0.1f, 0.14f), Tyre);
             lug.Transform.LocalRotation = Rotations.Euler(a * 180f / MathF.PI, 0f, 0f);
         }
         Detail(s, "Hub", new Vector3(side * 0.18f, 0f, 0f), new Vector3(0.05f, 0.42f, 0.42f), Hub, VehicleShape.Disc);
@@ -235,9 +235,10 @@ public static class VehicleModel
 
     /// <summary>
     /// A small part laid on a bigger one (glass, lamps, ribs, stripes, lugs): it casts no shadow of its own, since
-    /// the part under it casts one of nearly the same outline, and the vehicle's shadow is redrawn every frame.
+    /// the part under it casts one of nearly the same outline, and the vehicle's shadow is redrawn every frame; a
+    /// sharp box unless told otherwise, as a bevel that small never shows.
     /// </summary>
-    internal static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box)
+    internal static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Block)
     {
         var part = Part(parent, name, position, size, color, shape);
         part.GetComponent<MeshRenderer>()!.CastShadows = false;

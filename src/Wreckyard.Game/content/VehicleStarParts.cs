@@ -40,7 +40,7 @@ internal static class VehicleStarParts
     private static GameObject Part(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box) =>
         VehicleModel.Part(parent, name, position, size, color, shape);
 
-    private static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Box) =>
+    private static GameObject Detail(Transform parent, string name, Vector3 position, Vector3 size, Color color, VehicleShape shape = VehicleShape.Block) =>
         VehicleModel.Detail(parent, name, position, size, color, shape);
 
     /// <summary>
