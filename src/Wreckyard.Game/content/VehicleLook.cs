@@ -55,12 +55,12 @@ internal sealed class VehicleLookAssets
     public Mesh SoftBox { get; } = Primitives.BevelledBox(Vector3.One, 0.18f);
     /// <summary>A unit cylinder lying along X (diameter 1 in Y and Z): tyres and hubs.</summary>
     public Mesh Wheel { get; } = Primitives.Merge(
-        [new MeshPart(Primitives.Cylinder(0.5f, 1f, 20), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Wheel");
+        [new MeshPart(Primitives.Cylinder(0.5f, 1f, 16), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Wheel");
     /// <summary>A unit box with sharp edges (12 triangles against the softened box's 44).</summary>
     public Mesh Block { get; } = Primitives.Box(Vector3.One);
     /// <summary>A unit cylinder along X with fewer sides: hubs and caps.</summary>
     public Mesh Disc { get; } = Primitives.Merge(
-        [new MeshPart(Primitives.Cylinder(0.5f, 1f, 10), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Disc");
+        [new MeshPart(Primitives.Cylinder(0.5f, 1f, 8), Matrix4x4.CreateRotationZ(MathF.PI * 0.5f))], name: "Disc");
     /// <summary>A unit upright cylinder: exhaust stacks and rams.</summary>
     public Mesh Upright { get; } = Primitives.Cylinder(0.5f, 1f, 12);
     /// <summary>A unit sphere (diameter 1): lamps and the beacon.</summary>

@@ -34,7 +34,7 @@ public static class VehicleModel
 
     public const float WheelRadius = 0.35f;
     /// <summary>Tread lugs round each tyre.</summary>
-    public const int LugsPerWheel = 8;
+    public const int LugsPerWheel = 6;
 
     public static VehicleModelParts Build(Transform vehicle)
     {
@@ -120,10 +120,10 @@ public static class VehicleModel
     private static void BladeArm(Transform body)
     {
         var arm = new GameObject("BladeArm", body).Transform;
-        Part(arm, "Beam", new Vector3(0f, 0.72f, 1.0f), new Vector3(1.25f, 0.1f, 0.12f), Steel);
+        Detail(arm, "Beam", new Vector3(0f, 0.72f, 1.0f), new Vector3(1.25f, 0.1f, 0.12f), Steel);
         foreach (var x in new[] { -0.55f, 0.55f })
         {
-            Part(arm, "PushArm", new Vector3(x, 0.36f, 1.2f), new Vector3(0.1f, 0.1f, 0.3f), Steel);
+            Detail(arm, "PushArm", new Vector3(x, 0.36f, 1.2f), new Vector3(0.1f, 0.1f, 0.3f), Steel);
             Ram(arm, new Vector3(x, 0.76f, 1.0f), new Vector3(x, 0.48f, 1.3f), 0.13f);
         }
     }
@@ -170,7 +170,7 @@ public static class VehicleModel
     /// <summary>The trailer: a tow bar, an orange tub with ribs and a steel rim round its floor, tail lamps, two wheels.</summary>
     private static void Trailer(Transform trailer, VehicleWheels wheels)
     {
-        Part(trailer, "TowBar", new Vector3(0f, 0f, -0.3f), new Vector3(0.12f, 0.1f, 0.6f), Steel);
+        Detail(trailer, "TowBar", new Vector3(0f, 0f, -0.3f), new Vector3(0.12f, 0.1f, 0.6f), Steel);
         Part(trailer, "TrailerBed", new Vector3(0f, 0.2f, -1.2f), new Vector3(1.25f, 0.35f, 1.3f), Orange);
         Detail(trailer, "TrailerFloor", new Vector3(0f, 0.38f, -1.2f), new Vector3(1.1f, 0.02f, 1.15f), BedFloor);
         foreach (var x in new[] { -0.63f, 0.63f })
