@@ -46,7 +46,7 @@ internal sealed class LockedPayRun : IBenchmark
     {
         const float frame = 1f / 60f;
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-locked-");
-        Log.ConsoleEnabled = Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
+        Log.ConsoleEnabled = Trace;
         PlatformSettings.DataFolder = dir.FullName;
         var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
         store.SetInt(StoreKeys.PowerUpgrade, power);
@@ -61,7 +61,6 @@ internal sealed class LockedPayRun : IBenchmark
         var earned = 0.0;
         var lastPaid = 0f;
         var t = 0f;
-        var multiplier = 0f;
         var playStart = -1f;
         var restSince = -1f;
         for (var i = 0; i < 15 * 3600; i++)
@@ -82,15 +81,14 @@ internal sealed class LockedPayRun : IBenchmark
                     if (!targets.Contains(s)) s.GameObject.SetActive(false);
                 // Blasts throw scrap the grinder pays for: not this work either.
                 foreach (var drum in GameObject.FindObjectsOfType<ExplodableItem>()) drum.GameObject.SetActive(false);
-            // Only the grinder's bills count: task rewards and blasts pay too, but not for this work.
-            GamePlatform.Current.EventLog.Written += e =>
-            {
-                if (e.Service != LocalGameAnalyticsService.ServiceName || e.Kind != "resource") return;
-                if ((string)Field(e, "itemId") != CashAddUp.ItemId || (string)Field(e, "flow") == nameof(ResourceFlow.Sink)) return;
-                earned += (float)Field(e, "amount");
-                multiplier = MathF.Max(multiplier, cash.GetCurrentMultiplier());
-                lastPaid = t;
-            };
+                // Only the grinder's bills count: task rewards pay too, but not for this work.
+                GamePlatform.Current.EventLog.Written += e =>
+                {
+                    if (e.Service != LocalGameAnalyticsService.ServiceName || e.Kind != "resource") return;
+                    if ((string)Field(e, "itemId") != CashAddUp.ItemId || (string)Field(e, "flow") == nameof(ResourceFlow.Sink)) return;
+                    earned += (float)Field(e, "amount");
+                    lastPaid = t;
+                };
                 continue;
             }
             if (playStart < 0f)
@@ -98,15 +96,14 @@ internal sealed class LockedPayRun : IBenchmark
                 if (GameManager.Instance is not { CurrentGameState: GameState.InGame }) continue;
                 playStart = t;
             }
-            if (Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1" && i % 600 == 0)
-                Console.WriteLine($"  {t:F0} s at {PlayerController.Instance?.Transform.Position}, load {PlayerController.Instance?.PlayerResourceController?.Piles.Sum(p => p.CurrentValue)}, earned {earned}, loose {GameManager.Instance?.AllFallingBuildingPieces.Count(p => p.Exists() && !p.Collected && p.HasDisconnected)}");
+            if (Trace && i % 600 == 0)
+                Console.WriteLine($"  {t:F0} s at {PlayerController.Instance?.Transform.Position}, load {PlayerController.Instance?.PlayerResourceController?.Piles.Sum(p => p.CurrentValue):F0}, earned {earned:F0}");
             var done = targets.All(s => s.IsBuildingDestroyed) && Settled();
             if (!done) restSince = -1f;
             else if (restSince < 0f) restSince = t;
             else if (t - restSince > 3f) break;
         }
-        if (Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1")
-            Console.WriteLine($"  stopped at {t:F0} s, highest multiplier {multiplier}: " + string.Join(", ", targets?.Select(s => $"{s.GameObject.Name} {s.CurrentColliders} cubes destroyed {s.IsBuildingDestroyed} at {PlayerController.Instance?.Transform.Position}") ?? []));
+        if (Trace) Console.WriteLine($"  stopped at {t:F0} s: " + string.Join(", ", targets?.Select(s => $"{s.GameObject.Name} {s.CurrentColliders} cubes left") ?? []));
         var names = string.Join(" + ", targets?.Select(s => s.GameObject.Name) ?? []);
         rt.Quit();
         rt.Dispose();
@@ -129,6 +126,8 @@ internal sealed class LockedPayRun : IBenchmark
             && !GameObject.FindObjectsOfType<CollectableCash>().Any(b => b.IsCollecting)
             && UICanvasManager.Instance?.CurrencyCanvas is not { RemainingPaydown: > 0f };
     }
+
+    private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
 
     private static object Field(AnalyticsRecord e, string key) => e.Fields.First(f => f.Key == key).Value;
 }

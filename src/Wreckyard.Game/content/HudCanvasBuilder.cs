@@ -96,7 +96,7 @@ public static class HudCanvasBuilder
 
     /// <summary>Coins one collection trail sends at most, in the air at once.</summary>
     public const int TrailCoins = 16;
-    public const float TrailCoinSize = 60f;
+    public const float TrailCoinSize = 76f;
 
     /// <summary>The pool of coins that trail from a collection to the cash counter's icon.</summary>
     private static CoinTrail BuildCoinTrail(Transform root, RectTransform cashIcon)

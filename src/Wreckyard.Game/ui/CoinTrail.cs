@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// Coins that trail from where cash was collected to the cash counter, one per collection at most every
-/// <see cref="MinGapSeconds"/>, each on a bent path; the counter's icon bumps as each lands. Only a show: the
+/// <see cref="MinGapSeconds"/>, each on a curved path; the counter's icon bumps as each lands. Only a show: the
 /// money was credited when it was collected. The coins are a fixed pool of sprites made with the head-up canvas,
 /// so a flight allocates nothing; a collection while every coin is in the air shows none.
 /// </summary>
@@ -12,8 +12,9 @@ public sealed class CoinTrail : Component
 {
     public const float FlightSeconds = 0.6f;
     public const float MinGapSeconds = 0.07f;
-    /// <summary>How far a path bends sideways, as a share of its length.</summary>
-    public const float Bend = 0.3f;
+    /// <summary>How far a path bends sideways, as a share of its length; every other coin bends this much less.</summary>
+    public const float Bend = 0.25f;
+    public const float BendSpread = 0.4f;
     public const float PunchSeconds = 0.18f;
     public const float PunchScale = 0.25f;
 
@@ -30,7 +31,7 @@ public sealed class CoinTrail : Component
     private bool[] flying = [];
     private float sinceLaunch = float.PositiveInfinity;
     private float punch;
-    private int side = 1;
+    private bool wider;
 
     public int InFlight { get; private set; }
     public int Launched { get; private set; }
@@ -56,10 +57,11 @@ public sealed class CoinTrail : Component
         if (slot < 0) return false;
         var from = new Vector2(screenPoint.X, screenPoint.Y);
         var to = TargetPoint();
-        // Bend each path off the straight line, alternating sides, so a run of coins reads as a trail.
+        // Every path bends the same way off the straight line, by a little more or less in turn: a run of coins
+        // reads as one stream.
         var along = to - from;
-        var normal = new Vector2(-along.Y, along.X) * (Bend * side);
-        side = -side;
+        var normal = new Vector2(-along.Y, along.X) * (Bend * (wider ? 1f : 1f - BendSpread));
+        wider = !wider;
         starts[slot] = from;
         bends[slot] = (from + to) * 0.5f + normal;
         ages[slot] = 0f;
