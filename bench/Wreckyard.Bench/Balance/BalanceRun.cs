@@ -18,9 +18,8 @@ internal sealed class BalanceRun : IBenchmark
         var repeat = argv.Contains("--repeat");
         var daysAt = Array.IndexOf(argv, "--days");
         var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        var setAt = Array.IndexOf(argv, "--set");
-        start = setAt >= 0 && setAt + 1 < argv.Length ? argv[setAt + 1] : null;
-        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1)) && (setAt < 0 || (i != setAt && i != setAt + 1))).ToArray();
+        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1))).ToArray();
+        start = StoreEntries.Take(ref args);
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();
@@ -68,7 +67,7 @@ internal sealed class BalanceRun : IBenchmark
         Log.ConsoleEnabled = false;
         PlatformSettings.DataFolder = dir.FullName;
         var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
-        Seed(store, start);
+        StoreEntries.Apply(store, start);
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
         var host = new HeadlessHost(rt, frame);
         GameBoot.Start(rt);
@@ -202,24 +201,6 @@ internal sealed class BalanceRun : IBenchmark
     }
 
     private static string? start;
-
-    /// <summary>
-    /// Writes the given entries into the store before the game starts: whole numbers as ints, the rest as floats
-    /// (currencies), so a later day can be measured from the store a player of the days before would bring.
-    /// </summary>
-    private static void Seed(KeyValueStore store, string? entries)
-    {
-        if (string.IsNullOrEmpty(entries)) return;
-        foreach (var entry in entries.Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = entry.Split('=', 2);
-            if (kv.Length != 2) throw new ArgumentException($"'{entry}' is not Key=Value.");
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            if (kv[0].StartsWith("Currency_", StringComparison.Ordinal)) store.SetFloat(kv[0], float.Parse(kv[1], inv));
-            else store.SetInt(kv[0], int.Parse(kv[1], inv));
-        }
-        store.Save();
-    }
 
     private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
 
