@@ -79,7 +79,8 @@ internal sealed class BalanceRun : IBenchmark
 
         var upgrades = GameUpgrades.Current;
         var cash = GameCurrencies.Current.Cash;
-        var levels = new int[3];
+        // A seeded store's levels are where the run starts, not purchases of its first frame.
+        var levels = upgrades.All.Take(3).Select(u => u.GetUpgradeLevel()).ToArray();
         var cleared = new HashSet<string>();
         var goalSeconds = new Dictionary<AutoplayGoal, double>();
         var frames = (int)(minutes * 3600);
@@ -95,18 +96,32 @@ internal sealed class BalanceRun : IBenchmark
         var dayCleared = -1f;
         var dayTimes = new List<float>();
         GameManager? wonDay = null;
+        var dayFirstUpgrade = -1f;
+        string? dayScene = null;
+        TaskManager? tasksOf = null;
+        var dayTasks = new List<GameplayTask>();
+        var tasksDone = new HashSet<GameplayTask>();
+        var dayTaskTimes = new List<string>();
         for (var i = 0; i < frames; i++)
         {
             host.Step();
+            // Rewarded videos call back from the SDK's worker thread: waiting lands each callback in the frame that
+            // raised it, so a seeded run of several days repeats.
+            if (GamePlatform.Current.Ads is LocalAdvertisingSdk sdk) sdk.WaitForCallbacks();
             var t = (i + 1) * frame;
             if (GameManager.LevelOnCurrent != day)
             {
                 // The day was won (the next-day button, the leave-behind offer): the next one starts on the reload.
                 dayTimes.Add(t - dayStart);
                 Console.WriteLine($"  {Clock(t)}  day {day + 1} won: {Clock(t - dayStart)} for the day (town cleared after {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}), cash {cash.Value:F0}");
+                Console.WriteLine($"  day {day + 1} ({dayScene}): first upgrade {(dayFirstUpgrade < 0 ? "-" : Clock(dayFirstUpgrade - dayStart))}, tasks {(dayTaskTimes.Count == 0 ? "-" : string.Join(", ", dayTaskTimes))}, " +
+                                  $"all cleared {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}, won {Clock(t - dayStart)}; power {levels[0]}, capacity {levels[1]}, speed {levels[2]}");
                 day = GameManager.LevelOnCurrent;
                 dayStart = t;
                 dayCleared = -1f;
+                dayFirstUpgrade = -1f;
+                dayScene = null;
+                dayTaskTimes.Clear();
                 cleared.Clear();
                 wonDay = GameManager.Instance;
                 if (dayTimes.Count >= days) break;
@@ -116,6 +131,20 @@ internal sealed class BalanceRun : IBenchmark
             {
                 if (GameManager.Instance is not { } current || current == wonDay || !current.Exists()) continue;
                 wonDay = null;
+            }
+            if (dayScene is null && GameBoot.IsPlayable(rt)) dayScene = rt.Scenes.ActiveScene.Name;
+            // The day's tasks, once they have joined the new day's manager; a task done before play began is left out.
+            if (TaskManager.Instance is { } taskManager && taskManager != tasksOf && taskManager.RequiredTasks.Count + taskManager.OptionalTasks.Count > 0)
+            {
+                tasksOf = taskManager;
+                dayTasks = [.. taskManager.RequiredTasks, .. taskManager.OptionalTasks];
+                tasksDone.Clear();
+            }
+            foreach (var task in dayTasks)
+            {
+                if (!task.IsCompleted || !tasksDone.Add(task)) continue;
+                dayTaskTimes.Add($"{task.TaskID.Replace("Task_", "").TrimEnd('_')} {Clock(t - dayStart)}");
+                Console.WriteLine($"  {Clock(t)}  task {task.TaskID} done, {Clock(t - dayStart)} into the day (reward {task.RewardValue})");
             }
             goalSeconds[pilot.Goal] = goalSeconds.GetValueOrDefault(pilot.Goal) + frame;
             if (Trace && i % 1800 == 0 && PlayerController.Instance is { } v)
@@ -128,6 +157,7 @@ internal sealed class BalanceRun : IBenchmark
                 if (level == levels[k]) continue;
                 for (var l = levels[k]; l < level; l++) spent += tracks[k].GetCostForLevel(l);
                 levels[k] = level;
+                if (dayFirstUpgrade < 0f) dayFirstUpgrade = t;
                 Console.WriteLine($"  {Clock(t)}  {tracks[k].UpgradeString} -> {level}   (cash left {now:F0})");
             }
             // Earned so far: what the wallet holds plus what it paid for upgrades.
