@@ -3,7 +3,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// The input of autoplay: the wrapped source (the window's, or none headless) still reports keys and the screen
 /// size; the pilot's finger replaces the pointer and the first touch. The pilot decides at the start of each
-/// frame, from the world as the last frame left it, just as a player reacts to the picture on screen.
+/// frame, from the world as the last frame left it, just as a player reacts to the picture on screen. A real press
+/// (mouse or touch) takes over while it is held: the pilot lifts its finger and the person's pointer goes through.
 /// </summary>
 public sealed class AutoplayInputSource : IInputSource
 {
@@ -23,6 +24,12 @@ public sealed class AutoplayInputSource : IInputSource
     public void Poll(InputSnapshot snapshot)
     {
         inner?.Poll(snapshot);
+        if (snapshot.PointerHeld || snapshot.Touches.Count > 0)
+        {
+            Pilot.Finger.Release();
+            lastHeld = false;
+            return;
+        }
         Pilot.Decide(snapshot.ScreenWidth, snapshot.ScreenHeight);
         var finger = Pilot.Finger;
         snapshot.PointerHeld = finger.Held;
