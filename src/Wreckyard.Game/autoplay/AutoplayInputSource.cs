@@ -11,6 +11,7 @@ public sealed class AutoplayInputSource : IInputSource
     private readonly IInputSource? inner;
     private bool lastHeld;
     private Vector2 lastPosition;
+    private bool personHeld;
 
     public AutoplayInputSource(IInputSource? inner, AutoplayPilot pilot)
     {
@@ -24,8 +25,11 @@ public sealed class AutoplayInputSource : IInputSource
     public void Poll(InputSnapshot snapshot)
     {
         inner?.Poll(snapshot);
-        if (snapshot.PointerHeld || snapshot.Touches.Count > 0)
+        // The frame of the person's lift goes through as well, so a tap ends where it began (a button sees its click).
+        var person = snapshot.PointerHeld || snapshot.Touches.Count > 0;
+        if (person || personHeld)
         {
+            personHeld = person;
             Pilot.Finger.Release();
             lastHeld = false;
             return;

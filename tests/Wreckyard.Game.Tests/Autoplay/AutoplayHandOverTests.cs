@@ -27,6 +27,7 @@ public sealed class AutoplayHandOverTests
         w.Input.PointerHeld = false;
         w.Host.Step();
         Assert.True(w.Runtime.Input.PointerUp);
+        Assert.Equal(press, w.Runtime.Input.PointerPosition);
         Assert.True(w.Host.StepUntil(() => pilot.Finger.Held && w.Runtime.Input.PointerHeld, 120));
         Assert.NotEqual(press, w.Runtime.Input.PointerPosition);
         Assert.Empty(w.Logs.Errors);
