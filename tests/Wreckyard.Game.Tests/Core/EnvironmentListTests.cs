@@ -153,10 +153,21 @@ public sealed class EnvironmentListTests
             Assert.Equal(expected.SceneName, s.Runtime.Scenes.ActiveScene.Name);
             var power0 = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
             Assert.Equal(power, power0);
-            var bought = s.StepUntil(() => GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel() > power0, 15 * 60 * 60);
-            output.WriteLine($"{expected.SceneName}: power {power0} -> {GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel()} at {s.SimulatedSeconds:0} s, progress {ObjectiveManager.Instance?.TotalProgress:0.00}, cash {GameCurrencies.Current.Cash.Value:0}");
-            Assert.True(bought, $"no power level bought in 15 minutes (goal {s.Pilot.Goal}, progress {ObjectiveManager.Instance?.TotalProgress})");
-            Assert.True(ObjectiveManager.Instance!.TotalProgress > 0.1f);
+            // Runs are not frame-exact from one process to the next: a run may also clear the whole environment and win
+            // its day before it can pay for the next power level. Either ends the watch; the progress is read before a
+            // win loads the next day.
+            var progress = 0f;
+            var ended = s.StepUntil(() =>
+            {
+                if (GameManager.LevelOnCurrent != level) return true;
+                progress = ObjectiveManager.Instance?.TotalProgress ?? 0f;
+                return GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel() > power0;
+            }, 15 * 60 * 60);
+            var won = GameManager.LevelOnCurrent != level;
+            output.WriteLine($"{expected.SceneName}: power {power0} -> {GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel()} at {s.SimulatedSeconds:0} s, progress {progress:0.00}, won {won}, cash {GameCurrencies.Current.Cash.Value:0}");
+            Assert.True(ended, $"no power level bought and the day not won in 15 minutes (goal {s.Pilot.Goal}, progress {progress})");
+            Assert.True(progress > 0.1f, $"progress {progress}");
+            if (won) Assert.Equal(level + 1, GameManager.LevelOnCurrent);
             Assert.Empty(logs.Errors);
         }
         finally
