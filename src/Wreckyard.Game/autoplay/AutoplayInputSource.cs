@@ -24,9 +24,12 @@ public sealed class AutoplayInputSource : IInputSource
 
     public void Poll(InputSnapshot snapshot)
     {
+        // The snapshot still holds last frame's pointer (the pilot's, when nothing is wrapped): only what the wrapped
+        // source reports this frame counts as a person's press.
+        snapshot.PointerHeld = false;
         inner?.Poll(snapshot);
         // The frame of the person's lift goes through as well, so a tap ends where it began (a button sees its click).
-        var person = snapshot.PointerHeld || snapshot.Touches.Count > 0;
+        var person = inner is not null && (snapshot.PointerHeld || snapshot.Touches.Count > 0);
         if (person || personHeld)
         {
             personHeld = person;

@@ -32,4 +32,19 @@ public sealed class AutoplayHandOverTests
         Assert.NotEqual(press, w.Runtime.Input.PointerPosition);
         Assert.Empty(w.Logs.Errors);
     }
+
+    [Fact]
+    public void With_nothing_wrapped_as_headless_the_pilot_starts_and_drives()
+    {
+        using var w = new GameWorld();
+        w.Runtime.Input.Source = null;
+        w.StartGame();
+        var pilot = Game.Autoplay.Install(w.Runtime);
+        w.StepUntilPlayable();
+        var start = PlayerController.Instance!.Transform.Position;
+        Assert.True(w.Host.StepUntil(() => GameManager.Instance is { CurrentGameState: GameState.InGame } &&
+                                           Vector3.Distance(PlayerController.Instance!.Transform.Position, start) > 2f, 20 * 60),
+            $"goal {pilot.Goal}");
+        Assert.Empty(w.Logs.Errors);
+    }
 }
