@@ -33,6 +33,7 @@ public static class StructureBuilder
         structure.IsBuilding = blueprint.IsBuilding;
         structure.AllowOptimizedFalling = blueprint.AllowOptimizedFalling;
         structure.TotalValue = blueprint.TotalValue;
+        structure.LockedValueShares = LockedRubble.ValueShares;
         structure.GameAnalyticsStructureEventNumberID = blueprint.AnalyticsNumber;
         structure.bottomCutoffForGroundPiece = StructureAuthoring.GroundCutoff;
         structure.AddParents();
