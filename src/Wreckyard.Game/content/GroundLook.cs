@@ -1,7 +1,7 @@
 namespace Wreckyard.Game;
 
-/// <summary>Gives a ground or fence piece its look: a unit box scaled to its size, in its colour, with the pattern of
-/// its kind (roads, pavements and grass take theirs from the world position, so one box serves every size).</summary>
+/// <summary>Gives a ground or fence piece its look: a unit box scaled to its size, in its colour, with its patch's
+/// pattern (laid from the world position, so one box serves every size).</summary>
 internal static class GroundLook
 {
     private sealed class Shared
@@ -14,7 +14,7 @@ internal static class GroundLook
     {
         if (patch.Color.A <= 0f) return;
         var shared = ProcessWide<Shared>.State;
-        var pattern = SurfacePatterns.Current.ForGround(patch.Name);
+        var pattern = SurfacePatterns.Current.ForGround(patch.Pattern);
         if (!shared.Materials.TryGetValue((patch.Color, pattern), out var material))
         {
             material = new Material(patch.Name, patch.Color) { Texture = pattern };

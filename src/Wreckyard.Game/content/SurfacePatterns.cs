@@ -27,6 +27,12 @@ public sealed class SurfacePatterns
     public Texture Paving { get; } = Paint("Paving", 2f, PavingShade);
     /// <summary>Soft mottling of the lawn, one repeat per eight units.</summary>
     public Texture Lawn { get; } = Paint("Lawn", 8f, LawnShade);
+    /// <summary>Square setts a quarter unit across in courses, each course shifted by half a sett, one repeat per two units.</summary>
+    public Texture Cobbles { get; } = Paint("Cobbles", 2f, CobbleShade);
+    /// <summary>The roofs' gravel laid on the ground: one repeat per two units of verge or ballast.</summary>
+    public Texture GroundGravel { get; } = Paint("GroundGravel", 2f, (x, y) => 0.9f + 0.1f * Hash(x, y, 5));
+    /// <summary>Cast panels four units square with a fine grain, one repeat per eight units of yard.</summary>
+    public Texture Concrete { get; } = Paint("Concrete", 8f, ConcreteShade);
 
     /// <summary>The pattern for a structure's piece, or null for parts drawn plain (glass, trim, posts).</summary>
     public Texture? ForPiece(PieceKind kind, StructureStyle style) => kind switch
@@ -36,12 +42,17 @@ public sealed class SurfacePatterns
         _ => null,
     };
 
-    /// <summary>The pattern for a ground patch by the kind its name starts with (roads, pavements, grass).</summary>
-    public Texture? ForGround(string patchName) =>
-        patchName.StartsWith("Road", StringComparison.Ordinal) ? Asphalt
-        : patchName.StartsWith("Pavement", StringComparison.Ordinal) ? Paving
-        : patchName.StartsWith("Grass", StringComparison.Ordinal) ? Lawn
-        : null;
+    /// <summary>The texture for a ground patch's pattern, or null for plain ground.</summary>
+    public Texture? ForGround(GroundPattern pattern) => pattern switch
+    {
+        GroundPattern.Asphalt => Asphalt,
+        GroundPattern.Paving => Paving,
+        GroundPattern.Cobbles => Cobbles,
+        GroundPattern.Gravel => GroundGravel,
+        GroundPattern.Lawn => Lawn,
+        GroundPattern.Concrete => Concrete,
+        _ => null,
+    };
 
     private static Texture Paint(string name, float worldTile, Func<int, int, float> shade)
     {
@@ -103,6 +114,26 @@ public sealed class SurfacePatterns
         const int slab = Size / 4;
         if (x % slab == 0 || y % slab == 0) return 0.86f;
         return 0.95f + 0.04f * Hash(x / slab, y / slab, 9) + 0.01f * Hash(x, y, 10);
+    }
+
+    private static float CobbleShade(int x, int y)
+    {
+        // 64 pixels a repeat of two units: a course and a sett are 8 pixels (a quarter unit).
+        const int course = Size / 8, sett = Size / 8;
+        var row = y / course;
+        var shifted = (x + (row % 2) * (sett / 2)) % Size;
+        if (y % course < 1 || shifted % sett < 1) return 0.8f;
+        // Each sett a little domed: lighter in its middle.
+        var u = (shifted % sett) / (float)sett - 0.5f;
+        var v = (y % course) / (float)course - 0.5f;
+        return 0.9f + 0.06f * Hash(shifted / sett, row, 14) - 0.12f * (u * u + v * v);
+    }
+
+    private static float ConcreteShade(int x, int y)
+    {
+        const int panel = Size / 2;
+        if (x % panel == 0 || y % panel == 0) return 0.86f;
+        return 0.94f + 0.03f * Hash(x / panel, y / panel, 15) + 0.03f * Hash(x, y, 16);
     }
 
     private static float LawnShade(int x, int y)

@@ -53,6 +53,7 @@ public static class TownBlockScene
         Explodables = TownClaimables.Explodables,
         Props = TownProps.Placements,
         BirdFlocks = TownProps.BirdFlocks,
+        Traffic = TownProps.Traffic,
         Day = TownDay.Plan,
         // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
         Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),
