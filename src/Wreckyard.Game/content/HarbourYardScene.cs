@@ -88,8 +88,8 @@ public static class HarbourYardScene
     /// <summary>Cars on the wharf road, one lane each way.</summary>
     public static IReadOnlyList<TrafficLane> Traffic { get; } =
     [
-        new([new(WharfRoadX - 1.4f, 0f, WharfMinZ), new(WharfRoadX - 1.4f, 0f, WharfMaxZ)], Cars: 2, Speed: 7f),
-        new([new(WharfRoadX + 1.4f, 0f, WharfMaxZ), new(WharfRoadX + 1.4f, 0f, WharfMinZ)], Cars: 2, Speed: 6.5f),
+        new([new(WharfRoadX - 1.2f, 0f, WharfMinZ), new(WharfRoadX - 1.2f, 0f, WharfMaxZ)], Cars: 3, Speed: 7f),
+        new([new(WharfRoadX + 1.2f, 0f, WharfMaxZ), new(WharfRoadX + 1.2f, 0f, WharfMinZ)], Cars: 3, Speed: 6.5f),
     ];
 
     // Declared after the structures, save numbers and traffic it reads: static fields are set in text order.
@@ -189,8 +189,8 @@ public static class HarbourYardScene
         return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#F2C14E"), water) with { Beyond = Wharf() };
     }
 
-    /// <summary>The wharf road beyond the west fence, on the land side; its ends lie far in the fog.</summary>
-    public const float WharfRoadX = -HalfWidth - 7.5f;
+    /// <summary>The wharf road just beyond the west fence, on the land side; its ends lie far in the fog.</summary>
+    public const float WharfRoadX = -HalfWidth - 4f;
     public const float WharfMinZ = -150f;
     public const float WharfMaxZ = 206f;
 

@@ -100,8 +100,8 @@ public static class HillVillageScene
     /// <summary>Cars on the country road, one lane each way, fewer and slower than the town's.</summary>
     public static IReadOnlyList<TrafficLane> Traffic { get; } =
     [
-        new([new(RoadX + 1.25f, RoadTop, RoadMinZ), new(RoadX + 1.25f, RoadTop, RoadMaxZ)], Cars: 2, Speed: 6f),
-        new([new(RoadX - 1.25f, RoadTop, RoadMaxZ), new(RoadX - 1.25f, RoadTop, RoadMinZ)], Cars: 2, Speed: 5.5f),
+        new([new(RoadX + 1.25f, RoadTop, RoadMinZ), new(RoadX + 1.25f, RoadTop, RoadMaxZ)], Cars: 3, Speed: 6f),
+        new([new(RoadX - 1.25f, RoadTop, RoadMaxZ), new(RoadX - 1.25f, RoadTop, RoadMinZ)], Cars: 3, Speed: 5.5f),
     ];
 
     // Declared after the structures, save numbers, chests and traffic it reads: static fields are set in text order.
@@ -191,8 +191,8 @@ public static class HillVillageScene
         return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#D9CFBF"), hills) with { Beyond = CountryRoad() };
     }
 
-    /// <summary>The country road beyond the east fence, between gravel verges; its ends lie far in the fog.</summary>
-    public const float RoadX = HalfWidth + 7f;
+    /// <summary>The country road just beyond the east fence, between gravel verges; its ends lie far in the fog.</summary>
+    public const float RoadX = HalfWidth + 4.3f;
     public const float RoadMinZ = -150f;
     public const float RoadMaxZ = 210f;
     /// <summary>The road's top, just above the hills'.</summary>

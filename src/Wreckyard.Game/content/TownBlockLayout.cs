@@ -103,9 +103,9 @@ public static class TownBlockLayout
     /// <summary>The whole ground plan of the block.</summary>
     public static GroundPlan Plan() => new(Patches(), Fences(), Walls(), Bed(), Meadow(), Beyond());
 
-    /// <summary>The bypass beyond the east fence, between the tree line and the houses; its ends lie far in the fog.</summary>
-    public const float BypassX = HalfWidth + 8.5f;
-    public const float BypassWidth = 5.5f;
+    /// <summary>The bypass just beyond the east fence, in front of the tree line; its ends lie far in the fog.</summary>
+    public const float BypassX = HalfWidth + 4.3f;
+    public const float BypassWidth = 5.2f;
     public const float BypassMinZ = -150f;
     public const float BypassMaxZ = 210f;
     /// <summary>The bypass's top, just above the meadow's.</summary>

@@ -89,8 +89,8 @@ public static class TownProps
     /// <summary>Cars on the bypass beyond the east fence, one lane each way, driving on the right.</summary>
     public static readonly IReadOnlyList<TrafficLane> Traffic =
     [
-        new([new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ), new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ)], Cars: 3, Speed: 7f),
-        new([new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ), new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ)], Cars: 3, Speed: 6f),
+        new([new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ), new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ)], Cars: 4, Speed: 7f),
+        new([new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ), new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ)], Cars: 4, Speed: 6f),
     ];
 
     /// <summary>A tree against the fence with a bush beside it along the rail; kinds and sizes vary by index.</summary>
@@ -119,12 +119,13 @@ public static class TownProps
             foreach (var side in new[] { -1f, 1f })
             {
                 var wobble = i * 13 % 3 - 1f;
+                // On the east the trees and houses stand back behind the bypass.
+                var treeX = side > 0f ? TownBlockLayout.BypassX + 5.7f : -(TownBlockLayout.HalfWidth + 3.5f);
                 list.Add(new PropPlacement(i % 2 == 0 ? PropKind.RoundTree : PropKind.PineTree,
-                    new Vector3(side * (TownBlockLayout.HalfWidth + 3.5f + wobble), 0f, z + wobble), i * 61f % 360f, 1f + (i % 3) * 0.15f));
+                    new Vector3(treeX + wobble * side, 0f, z + wobble), i * 61f % 360f, 1f + (i % 3) * 0.15f));
                 if (i % 2 == 0)
                 {
-                    // The east houses stand back behind the bypass.
-                    var houseX = side > 0f ? TownBlockLayout.BypassX + 6.5f : -(TownBlockLayout.HalfWidth + 10f);
+                    var houseX = side > 0f ? TownBlockLayout.BypassX + 11.7f : -(TownBlockLayout.HalfWidth + 10f);
                     list.Add(new PropPlacement(PropKind.BackdropHouse, new Vector3(houseX, 0f, z + 1.5f),
                         side * 90f, 1f + (i % 3) * 0.12f, Pastels[(i + (side > 0 ? 2 : 0)) % Pastels.Length]));
                 }
@@ -132,6 +133,8 @@ public static class TownProps
         }
         for (var x = -TownBlockLayout.HalfWidth; x <= TownBlockLayout.HalfWidth; x += 6f, i++)
         {
+            // The east corner is the bypass's.
+            if (x > TownBlockLayout.HalfWidth - 3f) continue;
             list.Add(new PropPlacement(i % 2 == 0 ? PropKind.PineTree : PropKind.RoundTree, new Vector3(x + 1.5f, 0f, TownBlockLayout.MaxZ + 4f), i * 29f % 360f, 1.1f));
             list.Add(new PropPlacement(PropKind.BackdropHouse, new Vector3(x, 0f, TownBlockLayout.MaxZ + 11f), 180f, 1.1f, Pastels[i % Pastels.Length]));
             list.Add(new PropPlacement(PropKind.RoundTree, new Vector3(x + 3f, 0f, TownBlockLayout.MinZ - 4f), i * 53f % 360f, 1f));

@@ -30,6 +30,14 @@ public sealed class PassingTrafficTests
     private static bool Touches((Vector2 Min, Vector2 Max) fence, Vector3 p) =>
         p.X > fence.Min.X - CarReach && p.X < fence.Max.X + CarReach && p.Z > fence.Min.Y - CarReach && p.Z < fence.Max.Y + CarReach;
 
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        var t = Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
+        return (ap - ab * t).Length();
+    }
+
     [Theory]
     [MemberData(nameof(Environments))]
     public void EveryLaneRunsOutsideTheFenceAndItsCarsStayOnIt(string scene)
@@ -45,6 +53,20 @@ public sealed class PassingTrafficTests
                 {
                     var q = Vector3.Lerp(lane.Path[i - 1], lane.Path[i], t);
                     Assert.False(Touches(fence, q), $"a lane of {scene} runs by the fence at {q}");
+                }
+            }
+        }
+
+        // Nothing set out as scenery stands in a lane (half a car's width plus the prop's own reach).
+        foreach (var prop in env.Props)
+        {
+            var reach = 0.9f + (prop.Kind == PropKind.BackdropHouse ? 3.2f : 1f) * prop.Scale;
+            foreach (var lane in env.Traffic)
+            {
+                for (var i = 1; i < lane.Path.Count; i++)
+                {
+                    var d = DistanceToSegment(prop.Position, lane.Path[i - 1], lane.Path[i]);
+                    Assert.True(d > reach, $"a {prop.Kind} at {prop.Position} stands {d:0.00} from a lane of {scene}");
                 }
             }
         }
