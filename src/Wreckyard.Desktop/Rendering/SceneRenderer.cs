@@ -22,7 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly Stopwatch watch = new();
     private int lastRegistryVersion = -1;
-    private long stillSignature = long.MinValue;
+    private readonly StillShadowCache stillCache = new();
+    /// <summary>A region of the cached map larger than this share of it is drawn again whole.</summary>
+    private const float WholeMapShare = 0.6f;
     /// <summary>A caster still for this many frames moves from the per-frame shadow map to the cached one.</summary>
     private const int StillAfterFrames = 30;
 
@@ -50,6 +52,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent to the lit pass and to the shadow maps in the last frame.</summary>
     public int LitTriangles { get; private set; }
     public int ShadowTriangles { get; private set; }
+    /// <summary>What the last frame did to the cached shadow map of still casters.</summary>
+    public StillShadowWork LastStillWork { get; private set; }
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -88,12 +92,16 @@ internal sealed class SceneRenderer : IDisposable
             var sun = registry.Sun;
             var wantShadows = ShadowsEnabled && shadowMap is not null && sun is { Shadows: true };
             if (wantShadows) PlaceShadowMap(sun!, camera, lighting);
+            // Whatever moved while shadows were off is not known to the cached map.
+            else if (shadowMap is not null) shadowMap.StillDirty = true;
             var aspect = (float)width / height;
             var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
             CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
             Profile?.End(RenderStage.Prepare);
             var shadows = wantShadows && batches.CasterCount > 0;
+            LastStillWork = StillShadowWork.None;
             if (shadows) drawCalls += DrawShadowMap();
+            Profile?.MarkStillWork(LastStillWork);
             Profile?.End(RenderStage.Shadows, drawCalls);
             if (scaled)
             {
@@ -143,6 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var eye = camera.Transform.Position;
         var frame = time.FrameCount;
+        if (light is not null) stillCache.Begin(frame);
         var fixedTime = time.FixedTimeTotal;
         var alpha = time.FixedAlpha;
         for (var i = 0; i < renderers.Count; i++)
@@ -182,14 +191,24 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (castsShadow && lit)
             {
-                var id = RuntimeHelpers.GetHashCode(r);
-                var version = r.Transform.Version;
-                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, moving, id, version);
+                var pass = CasterPass.Moving;
+                var rect = default(TexelRect);
+                if (!moving)
+                {
+                    rect = shadowMap!.TexelBounds(centre, radius);
+                    var triangles = 0;
+                    for (var p = 0; p < parts; p++) triangles += gm.Source.SubMeshes[p].IndexCount / 3;
+                    if (stillCache.Still(r, gm, r.Transform.Version, rect, triangles, out var join)) pass = CasterPass.Still;
+                    else if (join) pass = CasterPass.Joining;
+                }
+                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, pass, rect);
             }
         }
+        if (light is not null) stillCache.Sweep();
         batches.Sort();
         LitTriangles = Triangles(batches.Opaque);
-        ShadowTriangles = Triangles(batches.MovingCasters) + (shadowMap is { StillDirty: true } || batches.StillCasterSignature != stillSignature ? Triangles(batches.Casters) : 0);
+        ShadowTriangles = Triangles(batches.MovingCasters) + Triangles(batches.JoiningCasters) +
+            (shadowMap is { StillDirty: true } || !stillCache.Dirty.IsEmpty ? Triangles(batches.Casters) : 0);
     }
 
     private static int Triangles(List<InstanceBatch> list)
@@ -218,27 +237,67 @@ internal sealed class SceneRenderer : IDisposable
     {
         var map = shadowMap!;
         var calls = 0;
-        if (map.StillDirty || batches.StillCasterSignature != stillSignature)
+        var region = stillCache.Dirty.ClippedTo(map.Size);
+        var whole = map.StillDirty || region.Area > (long)(WholeMapShare * map.Size * map.Size);
+        if (whole || !region.IsEmpty || batches.JoiningCount > 0)
         {
-            calls += DrawDepth(map.Still, map, batches.Casters, shader);
+            BeginDepth(map.Still, map);
+            if (whole)
+            {
+                Rlgl.ClearScreenBuffers();
+                calls += DrawCasters(batches.Casters);
+                LastStillWork = StillShadowWork.Whole;
+            }
+            else if (!region.IsEmpty)
+            {
+                // Only the texels the casters that left covered: cleared and drawn again from what covers them.
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
+                Rlgl.ClearScreenBuffers();
+                var depth = shader.DepthMaterial;
+                foreach (var b in batches.Casters)
+                {
+                    if (batches.DrawShadowsIn(b, depth, region) > 0) calls++;
+                }
+                Rlgl.DisableScissorTest();
+                LastStillWork = StillShadowWork.Region;
+            }
+            else
+            {
+                LastStillWork = StillShadowWork.Join;
+            }
+            // Joining casters are drawn over what is there.
+            calls += DrawCasters(batches.JoiningCasters);
+            EndDepth();
             map.StillDirty = false;
-            stillSignature = batches.StillCasterSignature;
         }
-        calls += DrawDepth(map.Moving, map, batches.MovingCasters, shader);
+        BeginDepth(map.Moving, map);
+        Rlgl.ClearScreenBuffers();
+        calls += DrawCasters(batches.MovingCasters);
+        EndDepth();
         return calls;
     }
 
-    private static int DrawDepth(DepthTarget target, ShadowMap map, List<InstanceBatch> casters, LitShader shader)
+    private static void BeginDepth(DepthTarget target, ShadowMap map)
     {
         Raylib.BeginTextureMode(target.Target);
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(map.Projection));
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(map.View));
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         // Only faces turned away from the sun: half the triangles, and lit faces never shadow themselves. The
         // light's view is not mirrored, so "front" here is raylib's usual meaning.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+    }
+
+    private static void EndDepth()
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndTextureMode();
+    }
+
+    private int DrawCasters(List<InstanceBatch> casters)
+    {
         var calls = 0;
         var depth = shader.DepthMaterial;
         foreach (var b in casters)
@@ -247,8 +306,6 @@ internal sealed class SceneRenderer : IDisposable
             RenderBatches.Draw(b, depth, shadowMesh: true);
             calls++;
         }
-        Rlgl.SetCullFace(1);
-        Raylib.EndTextureMode();
         return calls;
     }
 

@@ -47,6 +47,7 @@ internal sealed class ShadowMap : IDisposable
     private Vector3 placedCentre = new(float.NaN);
     private Vector3 placedDirection;
     private float placedRadius;
+    private float placedHalf = 1f;
 
     public ShadowMap(int size)
     {
@@ -83,11 +84,29 @@ internal sealed class ShadowMap : IDisposable
         placedDirection = dir;
         placedRadius = radius;
         var half = radius + margin;
+        placedHalf = half;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         const float back = 150f;
         View = Matrix4x4.CreateLookAt(centre - dir * back, centre, up);
         Projection = GlMath.Ortho(-half, half, -half, half, 1f, back * 2f);
         StillDirty = true;
+    }
+
+    /// <summary>The texels a sphere's shadow can fall on (a texel of slack each side for the filtered taps).</summary>
+    public TexelRect TexelBounds(Vector3 centre, float radius)
+    {
+        var c = Vector4.Transform(new Vector4(centre, 1f), ViewProjection);
+        var x = (c.X * 0.5f + 0.5f) * Size;
+        var y = (c.Y * 0.5f + 0.5f) * Size;
+        var r = radius / (2f * placedHalf) * Size + 2f;
+        if (!float.IsFinite(x) || !float.IsFinite(y) || !float.IsFinite(r)) return new TexelRect { X0 = 0, Y0 = 0, X1 = Size, Y1 = Size };
+        return new TexelRect
+        {
+            X0 = (int)MathF.Floor(Math.Clamp(x - r, -1f, Size + 1f)),
+            Y0 = (int)MathF.Floor(Math.Clamp(y - r, -1f, Size + 1f)),
+            X1 = (int)MathF.Ceiling(Math.Clamp(x + r, -1f, Size + 1f)),
+            Y1 = (int)MathF.Ceiling(Math.Clamp(y + r, -1f, Size + 1f)),
+        };
     }
 
     public void Dispose()
