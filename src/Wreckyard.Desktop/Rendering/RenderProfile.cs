@@ -102,6 +102,24 @@ internal sealed partial class RenderProfile
             text.Append(';');
         }
         text.Append(" sum of medians ").Append(total.ToString("F2", inv));
+        // Frames whose stages add up to more than a 60 Hz frame, and those of them with a shadow stage well above
+        // its median (a shadow spike).
+        var shadowSorted = samples[(int)RenderStage.Shadows].AsSpan(0, Frames).ToArray();
+        Array.Sort(shadowSorted);
+        var spike = shadowSorted[shadowSorted.Length / 2] + 3f;
+        int over = 0, overWithSpike = 0, spikes = 0;
+        for (var f = 0; f < Frames; f++)
+        {
+            var sum = 0f;
+            for (var s = 0; s < StageCount; s++) sum += samples[s][f];
+            var shadowSpike = samples[(int)RenderStage.Shadows][f] > spike;
+            if (shadowSpike) spikes++;
+            if (sum <= 1000f / 60f) continue;
+            over++;
+            if (shadowSpike) overWithSpike++;
+        }
+        text.Append("; frames over 16.7 ms ").Append(over).Append(", of them with shadows over median + 3 ms ").Append(overWithSpike)
+            .Append(" (such shadow stages in all: ").Append(spikes).Append(')');
         // The shadow stage's time by what the frame did to the cached map of still casters.
         text.Append("; cached shadow map (frames, shadows median / max ms):");
         var shadows = samples[(int)RenderStage.Shadows];

@@ -207,8 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         if (light is not null) stillCache.Sweep();
         batches.Sort();
         LitTriangles = Triangles(batches.Opaque);
-        ShadowTriangles = Triangles(batches.MovingCasters) + Triangles(batches.JoiningCasters) +
-            (shadowMap is { StillDirty: true } || !stillCache.Dirty.IsEmpty ? Triangles(batches.Casters) : 0);
+        ShadowTriangles = 0;
     }
 
     private static int Triangles(List<InstanceBatch> list)
@@ -246,6 +245,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Rlgl.ClearScreenBuffers();
                 calls += DrawCasters(batches.Casters);
+                ShadowTriangles += Triangles(batches.Casters);
                 LastStillWork = StillShadowWork.Whole;
             }
             else if (!region.IsEmpty)
@@ -257,7 +257,10 @@ internal sealed class SceneRenderer : IDisposable
                 var depth = shader.DepthMaterial;
                 foreach (var b in batches.Casters)
                 {
-                    if (batches.DrawShadowsIn(b, depth, region) > 0) calls++;
+                    var drawn = batches.DrawShadowsIn(b, depth, region);
+                    if (drawn == 0) continue;
+                    calls++;
+                    ShadowTriangles += drawn * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
                 }
                 Rlgl.DisableScissorTest();
                 LastStillWork = StillShadowWork.Region;
@@ -268,12 +271,14 @@ internal sealed class SceneRenderer : IDisposable
             }
             // Joining casters are drawn over what is there.
             calls += DrawCasters(batches.JoiningCasters);
+            ShadowTriangles += Triangles(batches.JoiningCasters);
             EndDepth();
             map.StillDirty = false;
         }
         BeginDepth(map.Moving, map);
         Rlgl.ClearScreenBuffers();
         calls += DrawCasters(batches.MovingCasters);
+        ShadowTriangles += Triangles(batches.MovingCasters);
         EndDepth();
         return calls;
     }

@@ -87,13 +87,15 @@ internal sealed class StillShadowCache
             e.InMap = false;
             InMapCount--;
         }
+        var stillBefore = existed && e.Frame == frame - 1;
         e.Version = version;
         e.Mesh = mesh;
         e.Frame = frame;
         e.Rect = rect;
         if (e.InMap) return true;
-        // At least one caster a frame, however large.
-        if (joinBudget >= triangles || joinBudget == JoinTrianglesPerFrame)
+        // Only after a second still frame (a caster that appears and moves on never touches the cached map), and
+        // at least one caster a frame, however large.
+        if (stillBefore && (joinBudget >= triangles || joinBudget == JoinTrianglesPerFrame))
         {
             joinBudget -= triangles;
             e.InMap = true;
