@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var eye = camera.Transform.Position;
         var frame = time.FrameCount;
-        if (light is not null) stillCache.Begin(frame);
+        if (light is not null) stillCache.Begin(frame, shadowMap!.SlideTotal);
         var fixedTime = time.FixedTimeTotal;
         var alpha = time.FixedAlpha;
         for (var i = 0; i < renderers.Count; i++)
@@ -238,8 +238,11 @@ internal sealed class SceneRenderer : IDisposable
         var calls = 0;
         var region = stillCache.Dirty.ClippedTo(map.Size);
         var whole = map.StillDirty || region.Area > (long)(WholeMapShare * map.Size * map.Size);
-        if (whole || !region.IsEmpty || batches.JoiningCount > 0)
+        if (whole) map.ForgetSlide();
+        var (slideX, slideY) = map.PendingSlide;
+        if (whole || !region.IsEmpty || batches.JoiningCount > 0 || map.HasPendingSlide)
         {
+            map.ApplySlide();
             BeginDepth(map.Still, map);
             if (whole)
             {
@@ -248,26 +251,12 @@ internal sealed class SceneRenderer : IDisposable
                 ShadowTriangles += Triangles(batches.Casters);
                 LastStillWork = StillShadowWork.Whole;
             }
-            else if (!region.IsEmpty)
-            {
-                // Only the texels the casters that left covered: cleared and drawn again from what covers them.
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
-                Rlgl.ClearScreenBuffers();
-                var depth = shader.DepthMaterial;
-                foreach (var b in batches.Casters)
-                {
-                    var drawn = batches.DrawShadowsIn(b, depth, region);
-                    if (drawn == 0) continue;
-                    calls++;
-                    ShadowTriangles += drawn * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
-                }
-                Rlgl.DisableScissorTest();
-                LastStillWork = StillShadowWork.Region;
-            }
             else
             {
-                LastStillWork = StillShadowWork.Join;
+                // The strips a slide uncovered and the texels casters left: cleared and drawn again from what covers them.
+                var (columns, rows) = map.SlideStrips(slideX, slideY);
+                calls += DrawRegion(columns) + DrawRegion(rows) + DrawRegion(region);
+                LastStillWork = !columns.IsEmpty || !rows.IsEmpty ? StillShadowWork.Slide : !region.IsEmpty ? StillShadowWork.Region : StillShadowWork.Join;
             }
             // Joining casters are drawn over what is there.
             calls += DrawCasters(batches.JoiningCasters);
@@ -280,6 +269,26 @@ internal sealed class SceneRenderer : IDisposable
         calls += DrawCasters(batches.MovingCasters);
         ShadowTriangles += Triangles(batches.MovingCasters);
         EndDepth();
+        return calls;
+    }
+
+    /// <summary>Clears <paramref name="region"/> of the still map and draws the held casters that cover it.</summary>
+    private int DrawRegion(in TexelRect region)
+    {
+        if (region.IsEmpty) return 0;
+        var calls = 0;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
+        Rlgl.ClearScreenBuffers();
+        var depth = shader.DepthMaterial;
+        foreach (var b in batches.Casters)
+        {
+            var drawn = batches.DrawShadowsIn(b, depth, region);
+            if (drawn == 0) continue;
+            calls++;
+            ShadowTriangles += drawn * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
+        }
+        Rlgl.DisableScissorTest();
         return calls;
     }
 

@@ -58,14 +58,21 @@ internal sealed class StillShadowCache
     private long frame;
     private int joinBudget;
     private TexelRect dirty = TexelRect.Empty;
+    private int originX, originY;
 
     /// <summary>Texels whose still casters must be drawn again this frame (empty when none).</summary>
     public TexelRect Dirty => dirty;
     /// <summary>Casters held by the cached map.</summary>
     public int InMapCount { get; private set; }
 
-    public void Begin(long currentFrame)
+    /// <summary>
+    /// The map's slide total (see <see cref="ShadowMap.SlideTotal"/>): rects are kept in its terms, so those seen
+    /// before a slide still name the right texels after it.
+    /// </summary>
+    public void Begin(long currentFrame, (int X, int Y) slideTotal)
     {
+        originX = slideTotal.X;
+        originY = slideTotal.Y;
         frame = currentFrame;
         joinBudget = JoinTrianglesPerFrame;
         dirty = TexelRect.Empty;
@@ -83,7 +90,7 @@ internal sealed class StillShadowCache
         if (existed && e.InMap && (e.Version != version || !ReferenceEquals(e.Mesh, mesh)))
         {
             // Moved or changed between two frames it was seen still in: its old shadow goes.
-            dirty.Union(e.Rect);
+            dirty.Union(Now(e.Rect));
             e.InMap = false;
             InMapCount--;
         }
@@ -91,7 +98,7 @@ internal sealed class StillShadowCache
         e.Version = version;
         e.Mesh = mesh;
         e.Frame = frame;
-        e.Rect = rect;
+        e.Rect = Kept(rect);
         if (e.InMap) return true;
         // Only after a second still frame (a caster that appears and moves on never touches the cached map), and
         // at least one caster a frame, however large.
@@ -105,6 +112,12 @@ internal sealed class StillShadowCache
         return false;
     }
 
+    private TexelRect Kept(in TexelRect r) => Offset(r, originX, originY);
+    private TexelRect Now(in TexelRect r) => Offset(r, -originX, -originY);
+
+    private static TexelRect Offset(in TexelRect r, int x, int y) =>
+        r.IsEmpty ? r : new TexelRect { X0 = r.X0 + x, X1 = r.X1 + x, Y0 = r.Y0 + y, Y1 = r.Y1 + y };
+
     /// <summary>After every caster of the frame was seen: those held by the map and not seen as still leave it.</summary>
     public void Sweep()
     {
@@ -113,7 +126,7 @@ internal sealed class StillShadowCache
             if (e.Frame == frame) continue;
             if (e.InMap)
             {
-                dirty.Union(e.Rect);
+                dirty.Union(Now(e.Rect));
                 InMapCount--;
             }
             entries.Remove(renderer);
@@ -129,6 +142,8 @@ internal enum StillShadowWork
     Join,
     /// <summary>A region that casters left was cleared and drawn again.</summary>
     Region,
+    /// <summary>The covered area moved: the map was copied over and the strips it uncovered drawn.</summary>
+    Slide,
     /// <summary>The whole map was drawn again (it moved, or most of it changed).</summary>
     Whole,
 }
