@@ -51,7 +51,7 @@ internal sealed class WindowBenchmark : IBenchmark
             busy.Add(GameProcess.NumberAfter(line, "busy median "));
             calls.Add(GameProcess.NumberAfter(line, "draw calls median "));
             shadowP99.Add(GameProcess.NumberAfter(line, "shadow median ", "p99 "));
-            var measured = GameProcess.NumberAfter(line, "window frames: ");
+            var measured = GameProcess.NumberAfter(line, ""); // the line starts with the frames measured
             wholePerThousand.Add(GameProcess.NumberAfter(line, "whole redraws ") * 1000.0 / Math.Max(1.0, measured));
         }
         Console.WriteLine($"  fps (median of each run): {Stats.Describe(fps, "fps")}");
