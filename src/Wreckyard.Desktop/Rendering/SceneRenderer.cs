@@ -23,6 +23,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stopwatch watch = new();
     private int lastRegistryVersion = -1;
     private readonly StillShadowCache stillCache = new();
+    // What the per-frame map holds: only those texels are cleared before the next frame's moving casters go in.
+    private TexelRect movingDrawn;
+    private TexelRect movingNow;
+    private (int Placements, int SlideX, int SlideY) movingPlacedAt = (-1, 0, 0);
     /// <summary>A region of the cached map larger than this share of it is drawn again whole.</summary>
     private const float WholeMapShare = 0.6f;
     /// <summary>A caster still for this many frames moves from the per-frame shadow map to the cached one.</summary>
@@ -151,6 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var eye = camera.Transform.Position;
         var frame = time.FrameCount;
+        movingNow = TexelRect.Empty;
         if (light is not null) stillCache.Begin(frame, shadowMap!.SlideTotal);
         var fixedTime = time.FixedTimeTotal;
         var alpha = time.FixedAlpha;
@@ -192,15 +197,15 @@ internal sealed class SceneRenderer : IDisposable
             if (castsShadow && lit)
             {
                 var pass = CasterPass.Moving;
-                var rect = default(TexelRect);
+                var rect = shadowMap!.TexelBounds(centre, radius);
                 if (!moving)
                 {
-                    rect = shadowMap!.TexelBounds(centre, radius);
                     var triangles = 0;
                     for (var p = 0; p < parts; p++) triangles += gm.Source.SubMeshes[p].IndexCount / 3;
                     if (stillCache.Still(r, gm, r.Transform.Version, rect, triangles, out var join)) pass = CasterPass.Still;
                     else if (join) pass = CasterPass.Joining;
                 }
+                if (pass == CasterPass.Moving) movingNow.Union(rect);
                 for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, pass, rect);
             }
         }
@@ -264,9 +269,34 @@ internal sealed class SceneRenderer : IDisposable
             EndDepth();
             map.StillDirty = false;
         }
+        calls += DrawMovingMap(map);
+        return calls;
+    }
+
+    /// <summary>
+    /// The per-frame map: cleared where last frame's moving casters were (whole after the map moved), then this
+    /// frame's drawn. A 2048² clear is a large share of the shadow pass on a software renderer, and few casters move.
+    /// </summary>
+    private int DrawMovingMap(ShadowMap map)
+    {
+        var placedAt = (map.Placements, map.SlideTotal.X, map.SlideTotal.Y);
+        var clear = placedAt != movingPlacedAt ? new TexelRect { X1 = map.Size, Y1 = map.Size } : movingDrawn.ClippedTo(map.Size);
+        movingPlacedAt = placedAt;
+        movingDrawn = movingNow;
+        if (clear.IsEmpty && movingNow.IsEmpty) return 0;
         BeginDepth(map.Moving, map);
-        Rlgl.ClearScreenBuffers();
-        calls += DrawCasters(batches.MovingCasters);
+        var whole = clear.Area == (long)map.Size * map.Size;
+        if (!clear.IsEmpty)
+        {
+            if (!whole)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(clear.X0, clear.Y0, clear.X1 - clear.X0, clear.Y1 - clear.Y0);
+            }
+            Rlgl.ClearScreenBuffers();
+            if (!whole) Rlgl.DisableScissorTest();
+        }
+        var calls = DrawCasters(batches.MovingCasters);
         ShadowTriangles += Triangles(batches.MovingCasters);
         EndDepth();
         return calls;

@@ -111,7 +111,11 @@ internal sealed partial class ShadowMap : IDisposable
         Projection = GlMath.Ortho(-half, half, -half, half, 1f, Back * 2f);
         PendingSlide = (0, 0);
         StillDirty = true;
+        Placements++;
     }
+
+    /// <summary>How many times the maps were placed anew (not counting slides).</summary>
+    public int Placements { get; private set; }
 
     /// <summary>Moves the maps across the sun by whole texels; false when the move is too large to be worth it.</summary>
     private bool TrySlide(Vector3 across)
