@@ -5,20 +5,21 @@ using Wreckyard.Game;
 namespace Wreckyard.Bench.Autoplay;
 
 /// <summary>
-/// Whole headless frames (physics and game logic, no drawing) while the game plays itself in the town block from a
-/// fresh store: frame time, allocation per frame (in total and by part of the frame) and collections, plus
-/// start-up to the title and a level reload.
+/// Whole headless frames (physics and game logic, no drawing) while the game plays itself, in the town block from a
+/// fresh store or in the environment of a seeded store's day (--set): frame time, allocation per frame (in total and
+/// by part of the frame) and collections, plus start-up to the title and a level reload.
 /// </summary>
 internal sealed class AutoplayFrameBenchmark : IBenchmark
 {
     public string Name => "autoplay";
-    public string Description => "five simulated minutes of autoplay headless: frame time, bytes per frame, GCs, start-up";
+    public string Description => "five simulated minutes of autoplay headless: frame time, bytes per frame, GCs, start-up (args: minutes, --set Key=Value,... e.g. --set LevelOnCurrent=1 for the harbour)";
 
     public int Run(string[] args)
     {
+        var entries = StoreEntries.Take(ref args);
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 5.0;
         FramePhaseProbe? probe = null;
-        using var session = AutoplaySession.Start(beforeLoad: rt => probe = FramePhaseProbe.Install(rt));
+        using var session = AutoplaySession.Start(beforeLoad: rt => probe = FramePhaseProbe.Install(rt), entries: entries);
         var rt = session.Runtime;
 
         const int frameRate = 60;
@@ -48,7 +49,8 @@ internal sealed class AutoplayFrameBenchmark : IBenchmark
 
         var (reloadMs, reloadFrames, _) = session.Reload();
 
-        Console.WriteLine($"autoplay: {minutes} simulated minutes ({frames} frames at 60 per second), seed 7, fresh store");
+        Console.WriteLine($"autoplay: {minutes} simulated minutes ({frames} frames at 60 per second), seed 7, " +
+                          $"{(entries is null ? "fresh store" : "store " + entries)}, {rt.Scenes.ActiveScene.Name}");
         Console.WriteLine($"  frame time: {Stats.Describe(samples, "ms")}");
         Console.WriteLine($"  loose pieces: max {pieceCounts.Max()}, median {Stats.Median(pieceCounts.Select(p => (double)p).ToList())}");
         var busy = samples.Where((_, i) => pieceCounts[i] >= 100).ToList();

@@ -33,14 +33,19 @@ internal sealed class AutoplaySession : IDisposable
     public double StartupMs { get; }
     public int StartupFrames { get; }
 
-    /// <summary>Starts the game; with <paramref name="input"/> the caller drives (and starts) it instead of the pilot.</summary>
-    public static AutoplaySession Start(int seed = 7, Action<Runtime>? beforeLoad = null, IInputSource? input = null)
+    /// <summary>
+    /// Starts the game; with <paramref name="input"/> the caller drives (and starts) it instead of the pilot.
+    /// <paramref name="entries"/> (as <see cref="StoreEntries"/>) go into the fresh store first.
+    /// </summary>
+    public static AutoplaySession Start(int seed = 7, Action<Runtime>? beforeLoad = null, IInputSource? input = null, string? entries = null)
     {
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-autoplay-");
         Log.ConsoleEnabled = false;
         PlatformSettings.DataFolder = dir.FullName;
         var startup = Stopwatch.StartNew();
-        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")) });
+        var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
+        StoreEntries.Apply(store, entries);
+        var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
         var host = new HeadlessHost(rt, FrameSeconds);
         GameBoot.Start(rt, beforeFirstScene: beforeLoad);
         AutoplayPilot? pilot = null;

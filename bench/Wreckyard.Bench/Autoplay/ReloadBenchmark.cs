@@ -10,14 +10,15 @@ namespace Wreckyard.Bench.Autoplay;
 internal sealed class ReloadBenchmark : IBenchmark
 {
     public string Name => "reload";
-    public string Description => "level reload to the title: first after autoplay, then repeated (args: reloads, seconds of play)";
+    public string Description => "level reload to the title: first after autoplay, then repeated (args: reloads, seconds of play, --set Key=Value,... e.g. --set LevelOnCurrent=2 for the village)";
 
     public int Run(string[] args)
     {
+        var entries = StoreEntries.Take(ref args);
         var count = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 10;
         var playSeconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
-        using var session = AutoplaySession.Start();
-        Console.WriteLine($"reload: start-up to the title {session.StartupMs:F0} ms over {session.StartupFrames} frames");
+        using var session = AutoplaySession.Start(entries: entries);
+        Console.WriteLine($"reload: {session.Runtime.Scenes.ActiveScene.Name}, start-up to the title {session.StartupMs:F0} ms over {session.StartupFrames} frames");
         var times = new List<double>();
         for (var i = 0; i < count; i++)
         {

@@ -18,9 +18,8 @@ internal sealed class BalanceRun : IBenchmark
         var repeat = argv.Contains("--repeat");
         var daysAt = Array.IndexOf(argv, "--days");
         var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        var setAt = Array.IndexOf(argv, "--set");
-        start = setAt >= 0 && setAt + 1 < argv.Length ? argv[setAt + 1] : null;
-        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1)) && (setAt < 0 || (i != setAt && i != setAt + 1))).ToArray();
+        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1))).ToArray();
+        start = StoreEntries.Take(ref args);
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
         var results = new List<double>();
@@ -68,7 +67,7 @@ internal sealed class BalanceRun : IBenchmark
         Log.ConsoleEnabled = false;
         PlatformSettings.DataFolder = dir.FullName;
         var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
-        Seed(store, start);
+        StoreEntries.Apply(store, start);
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
         var host = new HeadlessHost(rt, frame);
         GameBoot.Start(rt);
@@ -80,7 +79,8 @@ internal sealed class BalanceRun : IBenchmark
 
         var upgrades = GameUpgrades.Current;
         var cash = GameCurrencies.Current.Cash;
-        var levels = new int[3];
+        // A seeded store's levels are where the run starts, not purchases of its first frame.
+        var levels = upgrades.All.Take(3).Select(u => u.GetUpgradeLevel()).ToArray();
         var cleared = new HashSet<string>();
         var goalSeconds = new Dictionary<AutoplayGoal, double>();
         var frames = (int)(minutes * 3600);
@@ -96,18 +96,32 @@ internal sealed class BalanceRun : IBenchmark
         var dayCleared = -1f;
         var dayTimes = new List<float>();
         GameManager? wonDay = null;
+        var dayFirstUpgrade = -1f;
+        string? dayScene = null;
+        TaskManager? tasksOf = null;
+        var dayTasks = new List<GameplayTask>();
+        var tasksDone = new HashSet<GameplayTask>();
+        var dayTaskTimes = new List<string>();
         for (var i = 0; i < frames; i++)
         {
             host.Step();
+            // Rewarded videos call back from the SDK's worker thread: waiting lands each callback in the frame that
+            // raised it, so a seeded run of several days repeats.
+            if (GamePlatform.Current.Ads is LocalAdvertisingSdk sdk) sdk.WaitForCallbacks();
             var t = (i + 1) * frame;
             if (GameManager.LevelOnCurrent != day)
             {
                 // The day was won (the next-day button, the leave-behind offer): the next one starts on the reload.
                 dayTimes.Add(t - dayStart);
                 Console.WriteLine($"  {Clock(t)}  day {day + 1} won: {Clock(t - dayStart)} for the day (town cleared after {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}), cash {cash.Value:F0}");
+                Console.WriteLine($"  day {day + 1} ({dayScene}): first upgrade {(dayFirstUpgrade < 0 ? "-" : Clock(dayFirstUpgrade - dayStart))}, tasks {(dayTaskTimes.Count == 0 ? "-" : string.Join(", ", dayTaskTimes))}, " +
+                                  $"all cleared {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}, won {Clock(t - dayStart)}; power {levels[0]}, capacity {levels[1]}, speed {levels[2]}");
                 day = GameManager.LevelOnCurrent;
                 dayStart = t;
                 dayCleared = -1f;
+                dayFirstUpgrade = -1f;
+                dayScene = null;
+                dayTaskTimes.Clear();
                 cleared.Clear();
                 wonDay = GameManager.Instance;
                 if (dayTimes.Count >= days) break;
@@ -117,6 +131,20 @@ internal sealed class BalanceRun : IBenchmark
             {
                 if (GameManager.Instance is not { } current || current == wonDay || !current.Exists()) continue;
                 wonDay = null;
+            }
+            if (dayScene is null && GameBoot.IsPlayable(rt)) dayScene = rt.Scenes.ActiveScene.Name;
+            // The day's tasks, once they have joined the new day's manager; a task done before play began is left out.
+            if (TaskManager.Instance is { } taskManager && taskManager != tasksOf && taskManager.RequiredTasks.Count + taskManager.OptionalTasks.Count > 0)
+            {
+                tasksOf = taskManager;
+                dayTasks = [.. taskManager.RequiredTasks, .. taskManager.OptionalTasks];
+                tasksDone.Clear();
+            }
+            foreach (var task in dayTasks)
+            {
+                if (!task.IsCompleted || !tasksDone.Add(task)) continue;
+                dayTaskTimes.Add($"{task.TaskID.Replace("Task_", "").TrimEnd('_')} {Clock(t - dayStart)}");
+                Console.WriteLine($"  {Clock(t)}  task {task.TaskID} done, {Clock(t - dayStart)} into the day (reward {task.RewardValue})");
             }
             goalSeconds[pilot.Goal] = goalSeconds.GetValueOrDefault(pilot.Goal) + frame;
             if (Trace && i % 1800 == 0 && PlayerController.Instance is { } v)
@@ -129,6 +157,7 @@ internal sealed class BalanceRun : IBenchmark
                 if (level == levels[k]) continue;
                 for (var l = levels[k]; l < level; l++) spent += tracks[k].GetCostForLevel(l);
                 levels[k] = level;
+                if (dayFirstUpgrade < 0f) dayFirstUpgrade = t;
                 Console.WriteLine($"  {Clock(t)}  {tracks[k].UpgradeString} -> {level}   (cash left {now:F0})");
             }
             // Earned so far: what the wallet holds plus what it paid for upgrades.
@@ -202,24 +231,6 @@ internal sealed class BalanceRun : IBenchmark
     }
 
     private static string? start;
-
-    /// <summary>
-    /// Writes the given entries into the store before the game starts: whole numbers as ints, the rest as floats
-    /// (currencies), so a later day can be measured from the store a player of the days before would bring.
-    /// </summary>
-    private static void Seed(KeyValueStore store, string? entries)
-    {
-        if (string.IsNullOrEmpty(entries)) return;
-        foreach (var entry in entries.Split(',', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var kv = entry.Split('=', 2);
-            if (kv.Length != 2) throw new ArgumentException($"'{entry}' is not Key=Value.");
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            if (kv[0].StartsWith("Currency_", StringComparison.Ordinal)) store.SetFloat(kv[0], float.Parse(kv[1], inv));
-            else store.SetInt(kv[0], int.Parse(kv[1], inv));
-        }
-        store.Save();
-    }
 
     private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
 

@@ -27,11 +27,15 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game to the end and returns its log (the data folder is removed after).</summary>
-    public static string Run(string executable, bool window, params string[] gameArgs)
+    public static string Run(string executable, bool window, params string[] gameArgs) => RunOnStore(executable, window, null, gameArgs);
+
+    /// <summary>As <see cref="Run"/>, with <paramref name="storeEntries"/> (see <see cref="StoreEntries"/>) written into the fresh data folder's store first.</summary>
+    public static string RunOnStore(string executable, bool window, string? storeEntries, string[] gameArgs)
     {
         var dir = Directory.CreateTempSubdirectory("wreckyard-bench-process-");
         try
         {
+            if (storeEntries is not null) StoreEntries.Apply(Wreckyard.Engine.KeyValueStore.Open(Path.Combine(dir.FullName, "store.json")), storeEntries);
             var args = new List<string>();
             string file;
             if (window)

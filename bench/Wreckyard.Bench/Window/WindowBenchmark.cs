@@ -8,10 +8,11 @@ namespace Wreckyard.Bench.Window;
 internal sealed class WindowBenchmark : IBenchmark
 {
     public string Name => "window";
-    public string Description => "window fps under Xvfb during autoplay: [runs=3] [frames=1800] [--size WxH, default 540x960] [--uncapped] [--exe PATH]";
+    public string Description => "window fps under Xvfb during autoplay: [runs=3] [frames=1800] [--size WxH, default 540x960] [--uncapped] [--exe PATH] [--set Key=Value,... for a later day's environment]";
 
     public int Run(string[] argv)
     {
+        var entries = StoreEntries.Take(ref argv);
         var args = argv.ToList();
         var exe = GameProcess.Executable(args);
         var uncapped = args.Remove("--uncapped");
@@ -30,7 +31,8 @@ internal sealed class WindowBenchmark : IBenchmark
             Budgets.Holds("window frames", false, "not run: no xvfb-run");
             return 2;
         }
-        Console.WriteLine($"window: {runs} runs of {frames} frames, autoplay, seed 7, {size}, {(uncapped ? "uncapped" : "paced to the display")}, {exe}");
+        Console.WriteLine($"window: {runs} runs of {frames} frames, autoplay, seed 7, {size}, {(uncapped ? "uncapped" : "paced to the display")}, " +
+                          $"{(entries is null ? "fresh store" : "store " + entries)}, {exe}");
         var fps = new List<double>();
         var period = new List<double>();
         var p99 = new List<double>();
@@ -42,7 +44,7 @@ internal sealed class WindowBenchmark : IBenchmark
         {
             var gameArgs = new List<string> { "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--size", size };
             if (uncapped) gameArgs.Add("--uncapped");
-            var log = GameProcess.Run(exe, window: true, [.. gameArgs]);
+            var log = GameProcess.RunOnStore(exe, window: true, entries, [.. gameArgs]);
             var line = GameProcess.LineAfter(log, "window frames: ") ?? throw new InvalidOperationException("no frame summary in the log");
             Console.WriteLine($"  run {r + 1}: {line}");
             period.Add(GameProcess.NumberAfter(line, "period median "));

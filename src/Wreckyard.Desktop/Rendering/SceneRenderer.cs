@@ -377,10 +377,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
+            shader.SetWorldTile(b.Texture?.WorldTile ?? 0f);
             RenderBatches.Draw(b, gpu.GetTintedMaterial(b.Texture, stillShadows, movingShadows));
             drawCalls++;
             instances += b.Count;
         }
+        shader.SetWorldTile(0f);
         Profile?.End(RenderStage.Opaque, drawCalls - before);
         before = drawCalls;
         if (batches.BlendedCount > 0)

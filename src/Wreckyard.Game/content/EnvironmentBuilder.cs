@@ -17,6 +17,7 @@ public static class EnvironmentBuilder
         BuildLight(scene, env.Lighting);
         BuildGround(env.Ground);
         PropBuilder.Build(env.Props);
+        BuildBirds(env.BirdFlocks);
         TownCamera.Build(env.Cameras.Title);
 
         var managers = new GameObject("Managers");
@@ -125,6 +126,13 @@ public static class EnvironmentBuilder
         light.Color = look.SunColor;
         light.Intensity = look.SunIntensity;
         light.ShadowStrength = look.SunShadowStrength;
+    }
+
+    private static void BuildBirds(IReadOnlyList<Vector3> flocks)
+    {
+        if (flocks.Count == 0) return;
+        var group = new GameObject("Birds");
+        for (var i = 0; i < flocks.Count; i++) BirdFlockLook.Build(group.Transform, flocks[i], i);
     }
 
     private static void BuildGround(GroundPlan plan)

@@ -37,6 +37,8 @@ public sealed record EnvironmentDefinition
     public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];
     /// <summary>Scenery: trees, parked cars, street furniture (see <see cref="PropBuilder"/>).</summary>
     public IReadOnlyList<PropPlacement> Props { get; init; } = [];
+    /// <summary>Where flocks of birds sit on the ground, to scatter as the vehicle comes (see <see cref="BirdFlock"/>).</summary>
+    public IReadOnlyList<Vector3> BirdFlocks { get; init; } = [];
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];
 }

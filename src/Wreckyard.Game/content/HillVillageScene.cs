@@ -86,7 +86,17 @@ public static class HillVillageScene
         new("WaterTower", First: 99, Count: 4, CellPrint: 4248421615u),
     ]);
 
-    // Declared after the structures and save numbers it reads: static fields are set in text order.
+    /// <summary>
+    /// One chest in the west corner beside the start, in reach on the first morning, and one on the grass above the
+    /// pond past the first lane. Numbers from 10200 on, past the explodables'.
+    /// </summary>
+    public static IReadOnlyList<ClaimablePlacement> Chests { get; } =
+    [
+        new ClaimablePlacement("ChestWestCorner", new Vector3(-23.5f, 0f, 1f), 10200),
+        new ClaimablePlacement("ChestPond", new Vector3(23.5f, 0f, 29.5f), 10201),
+    ];
+
+    // Declared after the structures, save numbers and chests it reads: static fields are set in text order.
     public static EnvironmentDefinition Definition { get; } = new()
     {
         SceneName = EnvironmentList.HillVillage,
@@ -143,6 +153,7 @@ public static class HillVillageScene
             new("DrumFarmShed", ExplodableKind.FuelDrum, new Vector3(19.6f, 0f, 34f), SaveNumber: 10104),
             new("DrumTownHouse", ExplodableKind.FuelDrum, new Vector3(8.6f, 0f, 54f), SaveNumber: 10105),
         ],
+        Chests = Chests,
         Day = DayPlan.Standard(DayWalls()),
     };
 

@@ -79,6 +79,15 @@ public static class TownProps
         return list;
     }
 
+    /// <summary>
+    /// Pigeons on open grass along the vehicle's usual ways: beside the start, by the first ring's lawns, and one
+    /// flock in each further ring, each clear of the structures, the pads and the truck's lane.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> BirdFlocks =
+    [
+        new(12.5f, 0f, -6.5f), new(-17f, 0f, 6.5f), new(8f, 0f, 29f), new(-7.5f, 0f, 41f), new(8f, 0f, 56f),
+    ];
+
     /// <summary>A tree against the fence with a bush beside it along the rail; kinds and sizes vary by index.</summary>
     private static void FenceTree(List<PropPlacement> list, Vector3 at, Vector3 along, int index)
     {

@@ -24,10 +24,18 @@ internal sealed class AutoplaySession : IDisposable
     public long Frames { get; private set; }
     public double SimulatedSeconds => Frames * Frame;
 
+    /// <summary>
+    /// The advertising SDK's callbacks (a worker thread, as a real SDK's) are waited for after every frame, so they
+    /// land in the frame that raised them and a seeded run repeats across rewarded videos.
+    /// </summary>
+    public bool WaitsForAds { get; init; }
+
     public void Step()
     {
         Host.Step();
         Frames++;
+        if (WaitsForAds && GamePlatform.Current.Ads is LocalAdvertisingSdk sdk && !sdk.WaitForCallbacks())
+            throw new TimeoutException("advertising callbacks did not arrive");
     }
 
     public bool StepUntil(Func<bool> done, int maxFrames, Action? eachFrame = null)
@@ -41,10 +49,20 @@ internal sealed class AutoplaySession : IDisposable
         return done();
     }
 
-    /// <summary>Ends the world as a killed process does: no quit, no save; the store file holds what reached it.</summary>
+    /// <summary>
+    /// Ends the world as a killed process does: no quit, no save; the store file holds what reached it. Taking the
+    /// world apart disables components that save on the way (the world save does), which a killed process never
+    /// runs, so the file is put back as the last write left it.
+    /// </summary>
     public void Kill()
     {
-        if (!Runtime.IsDisposed) Runtime.Dispose();
+        if (Runtime.IsDisposed) return;
+        var store = Runtime.Store;
+        store.WaitForPendingWrite();
+        var path = store.FilePath;
+        var onDisk = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        World.Dispose();
+        if (onDisk is not null) File.WriteAllBytes(path!, onDisk);
     }
 
     /// <summary>Quits as the host does (listeners see the quit and save), then ends the world.</summary>

@@ -66,6 +66,9 @@ public sealed class EnvironmentListTests
             }
         }
         Assert.NotEmpty(env.Day.Walls);
+        // A bonus chest or two, one of them no farther out than the second ring begins, so the first day finds it.
+        Assert.InRange(env.Chests.Count, 1, 2);
+        Assert.Contains(env.Chests, c => Vector3.Distance(c.Position with { Y = 0f }, env.VehicleStart with { Y = 0f }) <= rings[1].Min(Distance));
         // Every structure stands inside the fence and clear of the others and of the machines near the start.
         var boxes = env.Structures.Select(p => (p.Id, Min: p.Position - new Vector3(p.Blueprint.Width, 0f, p.Blueprint.Depth) * 0.5f, Max: p.Position + new Vector3(p.Blueprint.Width, 0f, p.Blueprint.Depth) * 0.5f)).ToList();
         var field = env.Ground.Patches[0];
@@ -79,7 +82,8 @@ public sealed class EnvironmentListTests
             }
             Assert.NotNull(env.Trailer);
             Assert.NotNull(env.Truck);
-            foreach (var spot in new[] { env.Grinder.Position, env.UpgradePad, env.CashPile, env.VehicleStart, env.Trailer.Value.Spot, env.Trailer.Value.Cart, env.Truck.Spot })
+            foreach (var spot in new[] { env.Grinder.Position, env.UpgradePad, env.CashPile, env.VehicleStart, env.Trailer.Value.Spot, env.Trailer.Value.Cart, env.Truck.Spot }
+                         .Concat(env.Chests.Select(c => c.Position)))
             {
                 Assert.False(spot.X > b.Min.X - 2f && spot.X < b.Max.X + 2f && spot.Z > b.Min.Z - 2f && spot.Z < b.Max.Z + 2f, $"{b.Id} crowds {spot}");
             }
@@ -100,6 +104,7 @@ public sealed class EnvironmentListTests
         Assert.Equal(env.Explodables.Count, GameObject.FindObjectsOfType<ExplodableItem>().Count);
         var hidden = GameObject.FindObjectsOfType<DestructableStructureController>().Where(s => s.attachedDropWrench is not null).Select(s => s.GameObject.Name);
         Assert.Equal(env.Wrenches.Select(x => x.StructureId).Order(), hidden.Order());
+        Assert.Equal(env.Chests.Select(c => c.Id).Order(), GameObject.FindObjectsOfType<BonusChestController>().Select(c => c.GameObject.Name).Order());
         Assert.Single(GameObject.FindObjectsOfType<CashPile>());
         Assert.Single(GameObject.FindObjectsOfType<WorldUpgradeTrigger>());
         Assert.Single(GameObject.FindObjectsOfType<MagnetDropoffSpotController>());
@@ -148,10 +153,21 @@ public sealed class EnvironmentListTests
             Assert.Equal(expected.SceneName, s.Runtime.Scenes.ActiveScene.Name);
             var power0 = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
             Assert.Equal(power, power0);
-            var bought = s.StepUntil(() => GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel() > power0, 15 * 60 * 60);
-            output.WriteLine($"{expected.SceneName}: power {power0} -> {GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel()} at {s.SimulatedSeconds:0} s, progress {ObjectiveManager.Instance?.TotalProgress:0.00}, cash {GameCurrencies.Current.Cash.Value:0}");
-            Assert.True(bought, $"no power level bought in 15 minutes (goal {s.Pilot.Goal}, progress {ObjectiveManager.Instance?.TotalProgress})");
-            Assert.True(ObjectiveManager.Instance!.TotalProgress > 0.1f);
+            // Runs are not frame-exact from one process to the next: a run may also clear the whole environment and win
+            // its day before it can pay for the next power level. Either ends the watch; the progress is read before a
+            // win loads the next day.
+            var progress = 0f;
+            var ended = s.StepUntil(() =>
+            {
+                if (GameManager.LevelOnCurrent != level) return true;
+                progress = ObjectiveManager.Instance?.TotalProgress ?? 0f;
+                return GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel() > power0;
+            }, 15 * 60 * 60);
+            var won = GameManager.LevelOnCurrent != level;
+            output.WriteLine($"{expected.SceneName}: power {power0} -> {GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel()} at {s.SimulatedSeconds:0} s, progress {progress:0.00}, won {won}, cash {GameCurrencies.Current.Cash.Value:0}");
+            Assert.True(ended, $"no power level bought and the day not won in 15 minutes (goal {s.Pilot.Goal}, progress {progress})");
+            Assert.True(progress > 0.1f, $"progress {progress}");
+            if (won) Assert.Equal(level + 1, GameManager.LevelOnCurrent);
             Assert.Empty(logs.Errors);
         }
         finally
