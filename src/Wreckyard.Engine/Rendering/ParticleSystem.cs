@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Wreckyard.Engine;
 
 /// <summary>
-/// A cheap effect made of many small camera-facing quads: emitted at a rate and in bursts, each particle living
+/// A cheap effect made of many small camera-facing quads (or tumbling chips): emitted at a rate and in bursts, each particle living
 /// a while, moving, falling with gravity, and changing size and colour over its life. Simulated by the engine
 /// (headless too); the renderer only draws what is live.
 /// </summary>
@@ -33,6 +33,11 @@ public sealed class ParticleSystem : Component, IRegistrySlot
     public FloatRange StartSpeed { get; set; } = 5f;
     public FloatRange StartSize { get; set; } = 0.5f;
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Starting turn in degrees.</summary>
+    public FloatRange StartRotation { get; set; } = 0f;
+    /// <summary>Spin in degrees per second; a range across zero spins both ways.</summary>
+    public FloatRange StartAngularVelocity { get; set; } = 0f;
+    public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
     /// <summary>Multiple of world gravity pulling on particles.</summary>
     public float GravityModifier { get; set; }
     public int MaxParticles { get; set; } = 1000;
@@ -197,8 +202,21 @@ public sealed class ParticleSystem : Component, IRegistrySlot
             vel = dir * speed;
         }
         var size = Pick(StartSize);
+        // Systems that neither turn nor tumble draw no extra numbers, so their sequence stays as it was.
+        var rotation = 0f;
+        var spin = 0f;
+        var axis = Vector3.UnitY;
+        if (StartRotation != default || StartAngularVelocity != default)
+        {
+            rotation = Pick(StartRotation) * MathUtil.Deg2Rad;
+            spin = Pick(StartAngularVelocity) * MathUtil.Deg2Rad;
+        }
+        if (RenderMode == ParticleRenderMode.Chip) axis = RandomOnSphere();
         particles[count++] = new Particle
         {
+            Rotation = rotation,
+            AngularVelocity = spin,
+            Axis = axis,
             Position = pos,
             Velocity = vel,
             Lifetime = MathF.Max(1e-3f, Pick(StartLifetime)),
@@ -225,6 +243,7 @@ public sealed class ParticleSystem : Component, IRegistrySlot
             }
             p.Velocity += g * dt;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
             var t = p.NormalizedAge;
             p.Size = p.StartSize * SizeOverLifetime.Evaluate(t);
             p.Color = p.StartColor * ColorOverLifetime.Evaluate(t);

@@ -14,6 +14,12 @@ public struct Particle
     /// <summary>Size and colour this frame, after the over-lifetime curves.</summary>
     public float Size;
     public Color Color;
+    /// <summary>Turn in radians: about <see cref="Axis"/> for chips, in the view plane for quads.</summary>
+    public float Rotation;
+    /// <summary>Radians per second added to <see cref="Rotation"/>.</summary>
+    public float AngularVelocity;
+    /// <summary>Unit axis a chip tumbles about.</summary>
+    public Vector3 Axis;
 
     public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }
@@ -44,6 +50,14 @@ public enum ParticleShape
 }
 
 public enum ParticleSimulationSpace { World, Local }
+
+public enum ParticleRenderMode
+{
+    /// <summary>Camera-facing quads.</summary>
+    Billboard,
+    /// <summary>Small flat boxes that tumble about their own axis: rubble.</summary>
+    Chip,
+}
 
 /// <summary>Components on a particle system's object that want to hear when it stops (stop action Callback).</summary>
 public interface IParticleSystemStoppedHandler

@@ -2,7 +2,7 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The puff where pieces break off: a soft warm-grey dust cloud that swells and fades, and a few small chips that
-/// fly up and fall back. Pooled under "DustandDebris".
+/// fly up tumbling and fall back, in the broken piece's colour. Pooled under "DustandDebris".
 /// </summary>
 public static class DustandDebrisEffect
 {
@@ -35,14 +35,20 @@ public static class DustandDebrisEffect
         debris.ConeAngle = 35f;
         debris.StartLifetime = new FloatRange(0.6f, 1f);
         debris.StartSpeed = new FloatRange(3f, 5f);
-        debris.StartSize = new FloatRange(0.08f, 0.16f);
-        debris.StartColor = Chips;
+        debris.StartSize = new FloatRange(0.1f, 0.22f);
         debris.GravityModifier = 1f;
         debris.MaxParticles = 24;
+        debris.RenderMode = ParticleRenderMode.Chip;
+        debris.StartRotation = new FloatRange(0f, 360f);
+        debris.StartAngularVelocity = new FloatRange(-720f, 720f);
+        debris.SizeOverLifetime = new LifetimeCurve((0f, 1f), (0.75f, 1f), (1f, 0f));
+        // Each puff has its own chip material: the piece that breaks sets its colour.
+        debris.Material = new Material("Chips", Chips);
 
         var c = root.AddComponent<DustandDebrisController>();
         c.dust = new ParticleDestructionEmitter(dust, 12);
         c.debris = new ParticleDestructionEmitter(debris, 8);
+        c.chipMaterial = debris.Material;
         return root;
     }
 }

@@ -10,6 +10,8 @@ public sealed class DustandDebrisController : Component, IPooledObject
 
     public IDestructionEmitter? dust;
     public IDestructionEmitter? debris;
+    /// <summary>The chips' own material, tinted after the piece that broke.</summary>
+    public Material? chipMaterial;
     internal float aliveTimer;
 
     protected override void Awake()
@@ -25,6 +27,15 @@ public sealed class DustandDebrisController : Component, IPooledObject
         aliveTimer = AliveSeconds;
         Transform.SetParent(null, worldPositionStays: true);
     }
+
+    /// <summary>Gives this puff's chips the colour of what broke, a little darker, as broken insides are.</summary>
+    public void TintChips(Color color)
+    {
+        if (chipMaterial is null) return;
+        chipMaterial.BaseColor = new Color(color.R * ChipShade, color.G * ChipShade, color.B * ChipShade);
+    }
+
+    public const float ChipShade = 0.8f;
 
     protected override void Update()
     {

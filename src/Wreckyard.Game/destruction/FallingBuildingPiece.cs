@@ -140,7 +140,11 @@ public class FallingBuildingPiece : Component
         support.OnBroken -= OnSupportBroken;
     }
 
-    public void SpawnDust() => ResourceManager.Instance?.SpawnFromPool(ResourceManager.DustandDebris, Transform.Position);
+    public void SpawnDust()
+    {
+        var puff = ResourceManager.Instance?.SpawnFromPool(ResourceManager.DustandDebris, Transform.Position);
+        if (puff?.GetComponent<DustandDebrisController>() is { } c && GetComponent<MeshRenderer>()?.Material is { } m) c.TintChips(m.BaseColor);
+    }
 
     protected override void Update()
     {

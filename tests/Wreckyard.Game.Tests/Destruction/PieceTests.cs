@@ -237,4 +237,39 @@ public sealed class DustTests
         fence.allColliderCubes[0]!.KillThis();
         Assert.DoesNotContain(dust, d => d.ActiveSelf);
     }
+
+    [Fact]
+    public void Chips_tumble_in_the_broken_piece_colour_while_dust_stays_unturned_puffs()
+    {
+        using var w = new DestructionWorld();
+        new Template("Pools", () =>
+        {
+            var o = new GameObject("ResourceManager");
+            o.AddComponent<ResourceManager>().pools.Add(DustandDebrisEffect.Pool());
+            return o;
+        }).Instantiate();
+        var s = DestructionWorld.Row(1);
+        var brick = Color.FromHex("#B5523B");
+        foreach (var piece in s.fallingPieces) piece.GetComponent<MeshRenderer>()!.Material!.BaseColor = brick;
+        w.Ready();
+        s.allColliderCubes[0]!.KillThis();
+        var puff = ResourceManager.Instance!.GetObjectReferenceList(ResourceManager.DustandDebris).Single(d => d.ActiveSelf);
+        var dust = puff.Transform.Find("Dust")!.GameObject.GetComponent<ParticleSystem>()!;
+        var chips = puff.Transform.Find("Debris")!.GameObject.GetComponent<ParticleSystem>()!;
+        Assert.Equal(ParticleRenderMode.Billboard, dust.RenderMode);
+        Assert.Equal(ParticleRenderMode.Chip, chips.RenderMode);
+        Assert.Equal(brick.R * DustandDebrisController.ChipShade, chips.Material!.BaseColor.R, 3);
+        Assert.Equal(brick.G * DustandDebrisController.ChipShade, chips.Material!.BaseColor.G, 3);
+
+        w.Run(0.05f);
+        var chipTurns = chips.Particles.ToArray().Select(p => p.Rotation).ToArray();
+        var dustTurns = dust.Particles.ToArray().Select(p => p.Rotation).ToArray();
+        w.Run(0.2f);
+        Assert.Equal(chipTurns.Length, chips.ParticleCount);
+        // Every chip turns (spins run up to two turns a second, so a still one would be a fault, not chance).
+        var turned = chips.Particles.ToArray().Select(p => p.Rotation).Zip(chipTurns, (now, before) => MathF.Abs(now - before));
+        Assert.All(turned, d => Assert.True(d > 1e-4f));
+        Assert.All(chips.Particles.ToArray(), p => Assert.Equal(1f, p.Axis.Length(), 3));
+        Assert.Equal(dustTurns, dust.Particles.ToArray().Select(p => p.Rotation).ToArray());
+    }
 }
