@@ -18,6 +18,8 @@ public static class SceneTable
         [Wreckyard.Game.UpgradeSpotPreviewScene.LessonName] = Wreckyard.Game.UpgradeSpotPreviewScene.BuildLesson,
         [Wreckyard.Game.TruckTripPreviewScene.Name] = Wreckyard.Game.TruckTripPreviewScene.Build,
         [Wreckyard.Game.TrafficPreviewScene.Name] = Wreckyard.Game.TrafficPreviewScene.Build,
+        [Wreckyard.Game.EffectsPreviewScene.Name] = Wreckyard.Game.EffectsPreviewScene.Build,
+        [Wreckyard.Game.EffectsPreviewScene.CashName] = Wreckyard.Game.EffectsPreviewScene.BuildCash,
     };
 
     public static IEnumerable<string> Names => Builders.Keys.OrderBy(n => n, StringComparer.Ordinal);

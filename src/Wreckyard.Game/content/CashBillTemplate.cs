@@ -20,6 +20,14 @@ public static class CashBillTemplate
         MoneyLoopLook.Box(root.Transform, "Paper", Vector3.Zero, Size, MoneyLoopLook.BillGreen);
         MoneyLoopLook.Box(root.Transform, "Band", new Vector3(0f, 0f, Size.Z * 0.5f + 0.004f), new Vector3(0.08f, Size.Y * 1.02f, 0.01f), MoneyLoopLook.BillBand);
         MoneyLoopLook.Box(root.Transform, "Seal", new Vector3(0f, 0f, Size.Z * 0.5f + 0.01f), new Vector3(0.05f, 0.05f, 0.01f), MoneyLoopLook.BillBorder);
+        // The shine: a pale slanted strip over the face, moved by BillShine; one shared material for every bill.
+        var glint = MoneyLoopLook.Box(root.Transform, "Glint", new Vector3(0f, 0f, Size.Z * 0.5f + 0.016f), new Vector3(0.09f, Size.Y * 0.9f, 0.006f), MoneyLoopLook.BillGlint);
+        glint.Transform.LocalRotation = Rotations.Euler(0f, 0f, -30f);
+        var glintRenderer = glint.GetComponent<MeshRenderer>()!;
+        glintRenderer.CastShadows = false;
+        var shine = root.AddComponent<BillShine>();
+        shine.glint = glint.Transform;
+        shine.Reach = Size.X * 0.5f - 0.07f;
         var bill = root.AddComponent<CollectableCash>();
         bill.collectClip = GameSounds.CashClink;
         return root;

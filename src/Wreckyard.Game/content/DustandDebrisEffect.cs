@@ -35,7 +35,7 @@ public static class DustandDebrisEffect
         debris.ConeAngle = 35f;
         debris.StartLifetime = new FloatRange(0.6f, 1f);
         debris.StartSpeed = new FloatRange(3f, 5f);
-        debris.StartSize = new FloatRange(0.1f, 0.22f);
+        debris.StartSize = new FloatRange(0.12f, 0.26f);
         debris.GravityModifier = 1f;
         debris.MaxParticles = 24;
         debris.RenderMode = ParticleRenderMode.Chip;

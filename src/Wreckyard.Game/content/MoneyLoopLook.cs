@@ -12,6 +12,8 @@ internal static class MoneyLoopLook
     public static readonly Color BillBand = Color.FromHex("#1F5A2A");
     /// <summary>The bills' pale border and seal: far lighter than the grass, whatever the eye makes of the green.</summary>
     public static readonly Color BillBorder = Color.FromHex("#F6F3DF");
+    /// <summary>The light sweep that runs over bills.</summary>
+    public static readonly Color BillGlint = Color.FromHex("#FFFDF0");
     public static readonly Color Pallet = Color.FromHex("#C9962B");
     public static readonly Color MagnetBlue = Color.FromHex("#6BB8FF");
     public static readonly Color MagnetRed = Color.FromHex("#FF7B6B");

@@ -95,3 +95,47 @@ public class CashBillLookTests
         Assert.True(TextContrastTests.Contrast(MoneyLoopLook.BillBorder, MoneyLoopLook.BillGreen) >= 1.5f);
     }
 }
+
+/// <summary>A bill's shine: a strip that crosses the face now and then, in a wave over the pile.</summary>
+public class BillShineTests
+{
+    [Fact]
+    public void TheGlintCrossesTheFaceOncePerPeriodAndHidesBetweenWhileBillsApartSweepAtOtherTimes()
+    {
+        using var w = new GameWorld();
+        var a = CashBillTemplate.Prefab.Instantiate();
+        var b = CashBillTemplate.Prefab.Instantiate();
+        b.Transform.Position = new Vector3(3f, 0f, 0f);
+        Transform Glint(GameObject bill) => bill.Transform.Children.Single(c => c.GameObject.Name == "Glint");
+        var (ga, gb) = (Glint(a), Glint(b));
+        Assert.Same(ga.GameObject.GetComponent<MeshRenderer>()!.Material, gb.GameObject.GetComponent<MeshRenderer>()!.Material);
+
+        var shownA = 0;
+        var both = 0;
+        var frames = (int)(BillShine.PeriodSeconds * 2f * 60f);
+        float? lastX = null;
+        var forward = 0;
+        var back = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            w.Run(1f / 60f);
+            // Shown means over the face; hidden means tucked inside the paper.
+            var onA = ga.LocalPosition.Z > CashBillTemplate.Size.Z * 0.5f;
+            var onB = gb.LocalPosition.Z > CashBillTemplate.Size.Z * 0.5f;
+            Assert.Equal(onA, a.GetComponent<BillShine>()!.IsShining);
+            if (!onA) Assert.True(MathF.Abs(ga.LocalPosition.X) < 1e-4f && ga.LocalPosition.Z == 0f);
+            if (onA) shownA++;
+            if (onA && onB) both++;
+            if (!onA) { lastX = null; continue; }
+            var x = ga.LocalPosition.X;
+            Assert.InRange(x, -CashBillTemplate.Size.X * 0.5f, CashBillTemplate.Size.X * 0.5f);
+            if (lastX is { } prev) { if (x > prev) forward++; else back++; }
+            lastX = x;
+        }
+        // Shown for about the sweep's share of the time, always moving one way across the face.
+        var share = shownA / (float)frames;
+        Assert.InRange(share, BillShine.SweepSeconds / BillShine.PeriodSeconds * 0.7f, BillShine.SweepSeconds / BillShine.PeriodSeconds * 1.3f);
+        Assert.True(forward > 10 && back == 0, $"forward {forward}, back {back}");
+        Assert.Equal(0, both);
+    }
+}
