@@ -11,7 +11,7 @@ public static class EffectsPreviewScene
     public const string CashName = "effects-cash";
     public const string House = "HouseMint";
     public static readonly Vector3 HouseWatchPoint = new(14f, 0.1f, 6f);
-    public static readonly Vector3 CashWatchPoint = new(-5f, 0.1f, -1.5f);
+    public static readonly Vector3 CashWatchPoint = new(-2.5f, 0.1f, -7f);
     public const float KnockSeconds = 0.3f;
 
     public static void Build(Scene scene) => Build(scene, HouseWatchPoint, House);

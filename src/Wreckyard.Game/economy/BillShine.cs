@@ -8,8 +8,8 @@ namespace Wreckyard.Game;
 /// </summary>
 public sealed class BillShine : Component
 {
-    public const float PeriodSeconds = 2.2f;
-    public const float SweepSeconds = 0.4f;
+    public const float PeriodSeconds = 1.8f;
+    public const float SweepSeconds = 0.6f;
     /// <summary>Seconds of delay per unit along the ground: a pile about two units across always has a band of bills shining.</summary>
     public const float WaveSecondsPerUnit = 1f;
 

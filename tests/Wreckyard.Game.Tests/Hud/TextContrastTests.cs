@@ -105,7 +105,7 @@ public class BillShineTests
         using var w = new GameWorld();
         var a = CashBillTemplate.Prefab.Instantiate();
         var b = CashBillTemplate.Prefab.Instantiate();
-        b.Transform.Position = new Vector3(3f, 0f, 0f);
+        b.Transform.Position = new Vector3(2.5f, 0f, 0f);
         Transform Glint(GameObject bill) => bill.Transform.Children.Single(c => c.GameObject.Name == "Glint");
         var (ga, gb) = (Glint(a), Glint(b));
         Assert.Same(ga.GameObject.GetComponent<MeshRenderer>()!.Material, gb.GameObject.GetComponent<MeshRenderer>()!.Material);
