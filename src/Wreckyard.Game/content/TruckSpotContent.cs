@@ -15,7 +15,9 @@ public static class TruckSpotContent
         var root = new GameObject("DropoffTruckSite");
         var spot = new GameObject("TruckSpot", root.Transform);
         spot.Transform.Position = site.Spot;
-        SpotMarking.BuildMarking(spot.Transform, "Marking", TruckSpotMarker.Look);
+        SpotMarking.BuildMarking(spot.Transform, MoneyLoopContent.SpotMarkerName, TruckSpotMarker.Look);
+        // The label stays after the truck is bought: the spot is still where loads go onto it.
+        SpotLabel.Build(spot.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight, 0f), PurchaseTexts.TruckSign, GameIcons.Truck, SpotTexts.TruckColour);
         var zone = SpotMarking.BuildZone(spot.Transform, "TruckTriggerZone");
         var controller = zone.AddComponent<DropoffTruckController>();
 
