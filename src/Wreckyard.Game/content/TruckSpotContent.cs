@@ -8,7 +8,8 @@ public sealed record TruckSite(Vector3 Spot, IReadOnlyList<Vector3> Path, float 
 /// <summary>Builds the drop-off truck of an environment: the loading spot, the truck model, its path and its sign.</summary>
 public static class TruckSpotContent
 {
-    public const float SignHeight = 3.6f;
+    /// <summary>Clear above the spot's floating label, which names the truck under the offer.</summary>
+    public const float SignHeight = 4.4f;
 
     public static DropoffTruckController Build(TruckSite site)
     {

@@ -43,6 +43,15 @@ public sealed class SpotMarkerTests
             Assert.True(share > 0.8f, $"{name}'s marking covers {share:P0} of its trigger");
             // And the marking is not much bigger than what the trigger answers to.
             Assert.True(marked.Size.X * marked.Size.Z < zone.Size.X * zone.Size.Z * 2.2f, $"{name}'s marking {marked.Size} for a trigger {zone.Size}");
+            // Nothing solid of the scenery stands on the marking: the vehicle must be able to park on all of it.
+            foreach (var prop in TownProps.Placements)
+            {
+                if (PropBuilder.ColliderFor(prop.Kind) is not { } size) continue;
+                var half = MathF.Max(size.X, size.Z) * prop.Scale * 0.5f;
+                var clear = prop.Position.X + half < marked.Min.X || prop.Position.X - half > marked.Max.X
+                    || prop.Position.Z + half < marked.Min.Z || prop.Position.Z - half > marked.Max.Z;
+                Assert.True(clear, $"a solid {prop.Kind} at {prop.Position} stands on the {name}'s marking");
+            }
 
             var label = FindDeep(root, SpotLabel.ObjectName);
             Assert.True(label is not null && label.GameObject.ActiveInHierarchy, $"{name} has no label showing");
