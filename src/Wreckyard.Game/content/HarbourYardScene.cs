@@ -2,10 +2,11 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The second environment: a harbour and rail yard on the quay. A concrete yard with a haul road up the middle,
-/// two rail lines across it and the harbour water beyond the fence; sheds, container stacks and a quay office near
-/// the start, a rust warehouse and a pair of silos past the first line, the big warehouse and the tall silo past
-/// the second, and the grain elevator and a crane's base at the far end. The rings sit one power level apart from
-/// the level a player ends the first day with (docs/balance.md).
+/// two rail lines across it and the harbour water beyond the fence; sheds, container stacks and two offices near
+/// the start, the rust warehouse, a cold store and three silos past the first line, two warehouses and two tall
+/// silos past the second, and two grain elevators and two crane bases at the far end. The rings sit one power
+/// level apart from the level a player ends the first day with; there are enough pieces that a day lasts without
+/// the videos' money (docs/balance.md).
 /// </summary>
 public static class HarbourYardScene
 {

@@ -2,10 +2,13 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The third environment: a hillside village in late-afternoon light. Meadow grass with a cobbled lane up the
-/// middle and two lanes across it, terraced fields, a pond and a village green; whitewashed cottages, a barn and dry
-/// stone walls near the start, the red barn, a rose cottage and a farm shed past the first lane, the chapel with its
-/// bell tower and an old town house past the second, and the granary and the water tower on the top terrace. The
-/// rings sit one power level apart from the level a player ends the second day with (docs/balance.md).
+/// middle and two lanes across it, terraced fields, a pond and a village green; cottages, a barn, a woodshed and
+/// dry stone walls near the start, the red barn, a hay barn, the rose and lilac cottages, a smithy and a dovecote
+/// past the first lane, the chapel with its bell tower, a town house, an inn, a schoolhouse and two towers past
+/// the second, and the granary, a malthouse, a windmill, the water tower and a vicarage on the top terrace. The
+/// rings sit one power level apart from the level a player ends the second day with. The first ring is the rich
+/// one, so a player who comes weak catches up; the outer rings break at a touch by the time they are reached
+/// (docs/balance.md).
 /// </summary>
 public static class HillVillageScene
 {
