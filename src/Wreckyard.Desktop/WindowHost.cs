@@ -95,7 +95,7 @@ internal sealed class WindowHost : IDisposable
 
             UpdateFrameStats(dt);
             var busy = (float)((clock.Elapsed.TotalSeconds - now) * 1000.0);
-            frameTimes.Record(dt * 1000f, busy, Renderer.LitTriangles, Renderer.ShadowTriangles);
+            frameTimes.Record(dt * 1000f, busy, Renderer.LitTriangles, Renderer.ShadowTriangles, Renderer.LastStillWork);
             Renderer.Scale.Report(busy);
             Pace(last);
         }

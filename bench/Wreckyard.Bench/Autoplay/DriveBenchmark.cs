@@ -110,7 +110,9 @@ internal sealed class DriveBenchmark : IBenchmark
         Budgets.Holds("nothing broke while driving", cubesBroken == 0 && loose == 0, $"cubes broken {cubesBroken}, loose pieces {loose}");
         Budgets.Figure("frame median (unpaced)", Stats.Median(samples), "ms", $"p99 {Stats.Percentile(samples, 99):F3}, max {samples.Max():F3}");
         Budgets.AtMost("bytes per frame, all threads", (double)allocatedAll / frames, route == "lamps" ? 1024 : 1, "B", $"{allocatingFrames} of {frames} frames allocated on the main thread");
-        Budgets.AtMost("allocating frames per minute (main thread)", allocatingFrames * 3600.0 / frames, route == "lamps" ? 120 : 0, "", "");
+        // The open loop allows the once-a-minute playtime report (a store write and an analytics event with the
+        // minute in its name): an event, not a per-frame path.
+        Budgets.AtMost("allocating frames per minute (main thread)", allocatingFrames * 3600.0 / frames, route == "lamps" ? 120 : 1, "", route == "lamps" ? "" : "the playtime report is one a minute");
         Budgets.AtMost("process CPU / main thread CPU, paced", paced.ProcessMs / paced.MainMs, 1.3, "x", $"main {paced.MainMs:F0} ms, process {paced.ProcessMs:F0} ms over {pacedSeconds:F0} s");
         return 0;
     }

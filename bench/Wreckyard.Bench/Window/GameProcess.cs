@@ -94,6 +94,13 @@ internal static class GameProcess
         return double.Parse(text.AsSpan(start, end - start), System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The number after <paramref name="label"/>, searched from where <paramref name="after"/> occurs.</summary>
+    public static double NumberAfter(string text, string after, string label)
+    {
+        var at = text.IndexOf(after, StringComparison.Ordinal);
+        return at < 0 ? double.NaN : NumberAfter(text[at..], label);
+    }
+
     public static bool HasDisplayTools()
     {
         try

@@ -38,6 +38,8 @@ internal sealed class WindowBenchmark : IBenchmark
         var p99 = new List<double>();
         var busy = new List<double>();
         var calls = new List<double>();
+        var shadowP99 = new List<double>();
+        var wholePerThousand = new List<double>();
         for (var r = 0; r < runs; r++)
         {
             var gameArgs = new List<string> { "--autoplay", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--size", size };
@@ -50,6 +52,9 @@ internal sealed class WindowBenchmark : IBenchmark
             fps.Add(1000.0 / period[^1]);
             busy.Add(GameProcess.NumberAfter(line, "busy median "));
             calls.Add(GameProcess.NumberAfter(line, "draw calls median "));
+            shadowP99.Add(GameProcess.NumberAfter(line, "shadow median ", "p99 "));
+            var measured = GameProcess.NumberAfter(line, ""); // the line starts with the frames measured
+            wholePerThousand.Add(GameProcess.NumberAfter(line, "whole redraws ") * 1000.0 / Math.Max(1.0, measured));
         }
         Console.WriteLine($"  fps (median of each run): {Stats.Describe(fps, "fps")}");
         Console.WriteLine($"  frame period median: {Stats.Describe(period, "ms")}");
@@ -59,6 +64,10 @@ internal sealed class WindowBenchmark : IBenchmark
         if (!uncapped) Budgets.AtLeast($"{size}: fps (median of the runs' medians)", Stats.Median(fps), 59.5, "fps", Budgets.Spread(fps, "fps"));
         if (size == "540x960") Budgets.AtMost($"{size}: busy time per frame, median", Stats.Median(busy), 9, "ms", Budgets.Spread(busy, "ms"));
         Budgets.Figure($"{size}: frame period p99", Stats.Median(p99), "ms", Budgets.Spread(p99, "ms"));
+        // Drawing the still casters' shadow map whole was the frames' shadow spike (+5 ms on a software GL); it is
+        // now kept up by joins, regions and slides, and drawn whole only when the sun or the covered area jumps.
+        Budgets.Figure($"{size}: shadow triangles per frame, p99", Stats.Median(shadowP99), "", Budgets.Spread(shadowP99, ""));
+        Budgets.AtMost($"{size}: still shadow map drawn whole, per 1,000 frames", wholePerThousand.Max(), 1, "", "worst run");
         return 0;
     }
 }

@@ -21,6 +21,7 @@ internal sealed class FrameTimeLog
     private readonly int[] instances;
     private readonly int[] litTriangles;
     private readonly int[] shadowTriangles;
+    private readonly int[] stillWork = new int[Enum.GetValues<StillShadowWork>().Length];
     private int seen;
 
     public FrameTimeLog(int capacity = 1 << 16)
@@ -36,9 +37,10 @@ internal sealed class FrameTimeLog
 
     public int Count { get; private set; }
 
-    public void Record(float periodMs, float busyMs, int lit, int shadow)
+    public void Record(float periodMs, float busyMs, int lit, int shadow, StillShadowWork work)
     {
         if (++seen <= WarmUpFrames || Count == period.Length) return;
+        stillWork[(int)work]++;
         period[Count] = periodMs;
         busy[Count] = busyMs;
         draw[Count] = FrameStats.RenderMilliseconds;
@@ -65,7 +67,8 @@ internal sealed class FrameTimeLog
         var periodText = string.Create(inv, $"period median {Percentile(p, 50):F2} ms, p99 {Percentile(p, 99):F2} ms ({fps:F1} fps median)");
         var busyText = string.Create(inv, $"busy median {Percentile(b, 50):F2} ms, p99 {Percentile(b, 99):F2} ms ({1000.0 / Percentile(b, 50):F1} fps uncapped)");
         var drawText = string.Create(inv, $"draw median {Percentile(d, 50):F2} ms; draw calls median {Percentile(c, 50):F0}, max {c[^1]:F0}; instances median {Percentile(n, 50):F0}; triangles lit median {Percentile(lt, 50):F0}, shadow median {Percentile(st, 50):F0}, p99 {Percentile(st, 99):F0}");
-        return $"{LogPrefix}{Count} after {WarmUpFrames} warm-up; {periodText}; {busyText}; {drawText}; gpu meshes {gpuMeshes}";
+        var stillText = string.Create(inv, $"still shadow map: joined {stillWork[(int)StillShadowWork.Join]}, regions {stillWork[(int)StillShadowWork.Region]}, slides {stillWork[(int)StillShadowWork.Slide]}, whole redraws {stillWork[(int)StillShadowWork.Whole]}");
+        return $"{LogPrefix}{Count} after {WarmUpFrames} warm-up; {periodText}; {busyText}; {drawText}; gpu meshes {gpuMeshes}; {stillText}";
     }
 
     private double[] Sorted(float[] values)

@@ -174,6 +174,9 @@ internal sealed unsafe class GpuResources : IDisposable
             var img = new Image { Data = px, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             loaded = Raylib.LoadTextureFromImage(img);
         }
+        // With mipmaps, raylib's bilinear filter picks the nearest level (no blend between levels): cheap on a
+        // software renderer, and enough to keep a fine pattern from shimmering far off.
+        if (tex.Mipmapped) Raylib.GenTextureMipmaps(ref loaded);
         Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
         textures[tex] = (loaded, tex.Version);
         return loaded;

@@ -19,7 +19,8 @@ internal sealed unsafe class LitShader : IDisposable
     public const int MovingShadowMapSlot = 4;
 
     private readonly int sunDirection, sunColor, ambientSky, ambientGround, fogColor, fogRange, viewPosition;
-    private readonly int shadowStrength, shadowTexel, unlit, lightVp;
+    private readonly int shadowStrength, shadowTexel, unlit, lightVp, worldTile;
+    private float currentWorldTile = -1f;
 
     public LitShader()
     {
@@ -41,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         shadowTexel = Raylib.GetShaderLocation(Lit, "shadowTexel");
         unlit = Raylib.GetShaderLocation(Lit, "unlit");
         lightVp = Raylib.GetShaderLocation(Lit, "lightVP");
+        worldTile = Raylib.GetShaderLocation(Lit, "worldTile");
         var depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = Depth;
         DepthMaterial = depthMaterial;
@@ -68,6 +70,15 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Lit, shadowStrength, strength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Lit, shadowTexel, texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Lit, lightVp, GlMath.ToRaylib(lightViewProjection));
+    }
+
+    /// <summary>Texture coordinates from the world position, one repeat per <paramref name="units"/> (0: the mesh's
+    /// own). Set per batch; only a change reaches the GL.</summary>
+    public void SetWorldTile(float units)
+    {
+        if (units == currentWorldTile) return;
+        currentWorldTile = units;
+        Raylib.SetShaderValue(Lit, worldTile, units, ShaderUniformDataType.Float);
     }
 
     public void SetUnlit(bool value) => Raylib.SetShaderValue(Lit, unlit, value ? 1f : 0f, ShaderUniformDataType.Float);

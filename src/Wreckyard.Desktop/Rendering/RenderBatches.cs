@@ -10,6 +10,7 @@ internal sealed class InstanceBatch
 {
     private Matrix4x4[] transforms = new Matrix4x4[16];
     private float[] keys = new float[16];
+    private TexelRect[] rects = new TexelRect[16];
 
     public InstanceBatch(GpuMesh mesh, int part, EMaterial? material, ETexture? texture = null)
     {
@@ -27,6 +28,8 @@ internal sealed class InstanceBatch
     public ETexture? Texture { get; }
     public int Count { get; private set; }
     public Matrix4x4[] Transforms => transforms;
+    /// <summary>For still shadow casters: the shadow-map texels each instance covers.</summary>
+    public TexelRect[] Rects => rects;
 
     /// <summary>Adds an instance; the matrix is stored the way raylib reads it.</summary>
     public void Add(in Matrix4x4 world, float sortKey = 0f)
@@ -35,9 +38,17 @@ internal sealed class InstanceBatch
         {
             Array.Resize(ref transforms, transforms.Length * 2);
             Array.Resize(ref keys, transforms.Length);
+            Array.Resize(ref rects, transforms.Length);
         }
         keys[Count] = sortKey;
         transforms[Count++] = Matrix4x4.Transpose(world);
+    }
+
+    /// <summary>Adds a shadow caster with the texels it covers.</summary>
+    public void Add(in Matrix4x4 world, in TexelRect rect)
+    {
+        Add(world);
+        rects[Count - 1] = rect;
     }
 
     /// <summary>
@@ -72,6 +83,17 @@ internal struct BlendedDraw
     public float Distance;
 }
 
+/// <summary>Where a shadow caster goes this frame.</summary>
+internal enum CasterPass
+{
+    /// <summary>Moved lately, or still and not yet in the cached map: the per-frame map.</summary>
+    Moving,
+    /// <summary>Held by the cached map: drawn only when its region of that map is drawn again.</summary>
+    Still,
+    /// <summary>Drawn into the cached map this frame, over what is there.</summary>
+    Joining,
+}
+
 internal sealed class FarthestFirst : IComparer<BlendedDraw>
 {
     public static readonly FarthestFirst Instance = new();
@@ -89,19 +111,22 @@ internal sealed class RenderBatches
     private readonly Dictionary<(GpuMesh, int, ETexture?), InstanceBatch> opaque = new();
     private readonly Dictionary<(GpuMesh, int), InstanceBatch> casters = new();
     private readonly Dictionary<(GpuMesh, int), InstanceBatch> movingCasters = new();
+    private readonly Dictionary<(GpuMesh, int), InstanceBatch> joiningCasters = new();
     private readonly List<InstanceBatch> opaqueList = new();
     private readonly List<InstanceBatch> casterList = new();
     private readonly List<InstanceBatch> movingCasterList = new();
+    private readonly List<InstanceBatch> joiningCasterList = new();
     private BlendedDraw[] blended = new BlendedDraw[16];
 
     public List<InstanceBatch> Opaque => opaqueList;
-    /// <summary>Casters that have not moved for a while: drawn into the cached shadow map.</summary>
+    /// <summary>Casters held by the cached shadow map (drawn again only where it is redrawn).</summary>
     public List<InstanceBatch> Casters => casterList;
-    /// <summary>Casters that moved recently: drawn into the per-frame shadow map.</summary>
+    /// <summary>Casters that moved recently or wait to join the cached map: drawn into the per-frame shadow map.</summary>
     public List<InstanceBatch> MovingCasters => movingCasterList;
-    /// <summary>Changes whenever the set of still casters or any of their poses changes.</summary>
-    public long StillCasterSignature { get; private set; }
+    /// <summary>Casters drawn into the cached map this frame.</summary>
+    public List<InstanceBatch> JoiningCasters => joiningCasterList;
     public int CasterCount { get; private set; }
+    public int JoiningCount { get; private set; }
     public int BlendedCount { get; private set; }
     public ref BlendedDraw BlendedAt(int i) => ref blended[i];
 
@@ -110,9 +135,10 @@ internal sealed class RenderBatches
         foreach (var b in opaqueList) b.Clear();
         foreach (var b in casterList) b.Clear();
         foreach (var b in movingCasterList) b.Clear();
+        foreach (var b in joiningCasterList) b.Clear();
         BlendedCount = 0;
-        StillCasterSignature = 0;
         CasterCount = 0;
+        JoiningCount = 0;
     }
 
     /// <summary>Forgets batches of meshes that were re-uploaded or dropped (called rarely).</summary>
@@ -121,9 +147,11 @@ internal sealed class RenderBatches
         opaque.Clear();
         casters.Clear();
         movingCasters.Clear();
+        joiningCasters.Clear();
         opaqueList.Clear();
         casterList.Clear();
         movingCasterList.Clear();
+        joiningCasterList.Clear();
         BlendedCount = 0;
     }
 
@@ -139,24 +167,24 @@ internal sealed class RenderBatches
         b.Add(world, distance, material.EffectiveColor);
     }
 
-    /// <summary>Adds a shadow caster; <paramref name="identity"/> and <paramref name="version"/> sign a still one.</summary>
-    public void AddCaster(GpuMesh mesh, int part, in Matrix4x4 world, bool moving, int identity, uint version)
+    /// <summary>Adds a shadow caster to the pass it goes to; <paramref name="rect"/> is kept for still ones.</summary>
+    public void AddCaster(GpuMesh mesh, int part, in Matrix4x4 world, CasterPass pass, in TexelRect rect)
     {
-        var map = moving ? movingCasters : casters;
+        var (map, list) = pass switch
+        {
+            CasterPass.Still => (casters, casterList),
+            CasterPass.Joining => (joiningCasters, joiningCasterList),
+            _ => (movingCasters, movingCasterList),
+        };
         if (!map.TryGetValue((mesh, part), out var b))
         {
             b = new InstanceBatch(mesh, part, null);
             map[(mesh, part)] = b;
-            (moving ? movingCasterList : casterList).Add(b);
+            list.Add(b);
         }
-        b.Add(world);
+        b.Add(world, rect);
         CasterCount++;
-        if (!moving)
-        {
-            // Order-free sum, so the registry's order does not matter; the count catches most collisions left.
-            StillCasterSignature += ((long)identity * 2654435761L) ^ ((long)version << 20) ^ (part + 1);
-            StillCasterSignature += 1L << 48;
-        }
+        if (pass == CasterPass.Joining) JoiningCount++;
     }
 
     public void AddBlended(GpuMesh mesh, int part, EMaterial material, in Matrix4x4 world, float distance)
@@ -180,5 +208,30 @@ internal sealed class RenderBatches
         {
             Raylib.DrawMeshInstanced(mesh, material, m, batch.Count);
         }
+    }
+
+    private Matrix4x4[] regionScratch = new Matrix4x4[64];
+
+    /// <summary>
+    /// Draws the shadow mesh of a batch's instances that cover <paramref name="region"/>; returns how many were
+    /// drawn (zero: no call made).
+    /// </summary>
+    public unsafe int DrawShadowsIn(InstanceBatch batch, Material material, in TexelRect region)
+    {
+        var n = 0;
+        var rects = batch.Rects;
+        var transforms = batch.Transforms;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (!rects[i].Intersects(region)) continue;
+            if (n == regionScratch.Length) Array.Resize(ref regionScratch, n * 2);
+            regionScratch[n++] = transforms[i];
+        }
+        if (n == 0) return 0;
+        fixed (Matrix4x4* m = regionScratch)
+        {
+            Raylib.DrawMeshInstanced(batch.Mesh.ShadowParts[batch.Part], material, m, n);
+        }
+        return n;
     }
 }

@@ -31,6 +31,7 @@ internal sealed partial class RenderProfile
     private static readonly int StageCount = Enum.GetValues<RenderStage>().Length;
     private readonly float[][] samples;
     private readonly int[] calls;
+    private readonly StillShadowWork[] stillWork;
     private readonly Stopwatch watch = new();
     private int frame = -1;
     private int seen;
@@ -40,6 +41,13 @@ internal sealed partial class RenderProfile
         samples = new float[StageCount][];
         for (var i = 0; i < StageCount; i++) samples[i] = new float[capacity];
         calls = new int[StageCount];
+        stillWork = new StillShadowWork[capacity];
+    }
+
+    /// <summary>What this frame did to the cached shadow map (summed up by kind at the end).</summary>
+    public void MarkStillWork(StillShadowWork work)
+    {
+        if (watch.IsRunning) stillWork[frame] = work;
     }
 
     public int Frames => Math.Max(0, frame + 1);
@@ -94,6 +102,41 @@ internal sealed partial class RenderProfile
             text.Append(';');
         }
         text.Append(" sum of medians ").Append(total.ToString("F2", inv));
+        // Frames whose stages add up to more than a 60 Hz frame, and those of them with a shadow stage well above
+        // its median (a shadow spike).
+        var shadowSorted = samples[(int)RenderStage.Shadows].AsSpan(0, Frames).ToArray();
+        Array.Sort(shadowSorted);
+        var spike = shadowSorted[shadowSorted.Length / 2] + 3f;
+        int over = 0, overWithSpike = 0, spikes = 0;
+        for (var f = 0; f < Frames; f++)
+        {
+            var sum = 0f;
+            for (var s = 0; s < StageCount; s++) sum += samples[s][f];
+            var shadowSpike = samples[(int)RenderStage.Shadows][f] > spike;
+            if (shadowSpike) spikes++;
+            if (sum <= 1000f / 60f) continue;
+            over++;
+            if (shadowSpike) overWithSpike++;
+        }
+        text.Append("; frames over 16.7 ms ").Append(over).Append(", of them with shadows over median + 3 ms ").Append(overWithSpike)
+            .Append(" (such shadow stages in all: ").Append(spikes).Append(')');
+        // The shadow stage's time by what the frame did to the cached map of still casters.
+        text.Append("; cached shadow map (frames, shadows median / max ms):");
+        var shadows = samples[(int)RenderStage.Shadows];
+        var scratch = new List<float>();
+        foreach (var work in Enum.GetValues<StillShadowWork>())
+        {
+            scratch.Clear();
+            for (var f = 0; f < Frames; f++) if (stillWork[f] == work) scratch.Add(shadows[f]);
+            scratch.Sort();
+            text.Append(' ').Append(work.ToString().ToLowerInvariant()).Append(' ').Append(scratch.Count);
+            if (scratch.Count > 0)
+            {
+                text.Append(" (").Append(scratch[scratch.Count / 2].ToString("F2", inv)).Append(" / ")
+                    .Append(scratch[^1].ToString("F2", inv)).Append(')');
+            }
+            text.Append(work == StillShadowWork.Whole ? "" : ",");
+        }
         return text.ToString();
     }
 }

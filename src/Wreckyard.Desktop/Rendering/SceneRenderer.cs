@@ -22,7 +22,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly Stopwatch watch = new();
     private int lastRegistryVersion = -1;
-    private long stillSignature = long.MinValue;
+    private readonly StillShadowCache stillCache = new();
+    // What the per-frame map holds: only those texels are cleared before the next frame's moving casters go in.
+    private TexelRect movingDrawn;
+    private TexelRect movingNow;
+    private (int Placements, int SlideX, int SlideY) movingPlacedAt = (-1, 0, 0);
+    /// <summary>A region of the cached map larger than this share of it is drawn again whole.</summary>
+    private const float WholeMapShare = 0.6f;
     /// <summary>A caster still for this many frames moves from the per-frame shadow map to the cached one.</summary>
     private const int StillAfterFrames = 30;
 
@@ -50,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent to the lit pass and to the shadow maps in the last frame.</summary>
     public int LitTriangles { get; private set; }
     public int ShadowTriangles { get; private set; }
+    /// <summary>What the last frame did to the cached shadow map of still casters.</summary>
+    public StillShadowWork LastStillWork { get; private set; }
 
     /// <summary>Draw the sun's shadows (off for measuring, or on weak machines).</summary>
     public bool ShadowsEnabled { get; set; } = true;
@@ -88,12 +96,16 @@ internal sealed class SceneRenderer : IDisposable
             var sun = registry.Sun;
             var wantShadows = ShadowsEnabled && shadowMap is not null && sun is { Shadows: true };
             if (wantShadows) PlaceShadowMap(sun!, camera, lighting);
+            // Whatever moved while shadows were off is not known to the cached map.
+            else if (shadowMap is not null) shadowMap.StillDirty = true;
             var aspect = (float)width / height;
             var viewFrustum = new Frustum(camera.ViewMatrix * GlMath.EngineToGlEye * GlMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane));
             CollectDraws(registry, camera, runtime.Time, viewFrustum, wantShadows ? new Frustum(shadowMap!.ViewProjection) : (Frustum?)null);
             Profile?.End(RenderStage.Prepare);
             var shadows = wantShadows && batches.CasterCount > 0;
+            LastStillWork = StillShadowWork.None;
             if (shadows) drawCalls += DrawShadowMap();
+            Profile?.MarkStillWork(LastStillWork);
             Profile?.End(RenderStage.Shadows, drawCalls);
             if (scaled)
             {
@@ -143,6 +155,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         var eye = camera.Transform.Position;
         var frame = time.FrameCount;
+        movingNow = TexelRect.Empty;
+        if (light is not null) stillCache.Begin(frame, shadowMap!.SlideTotal);
         var fixedTime = time.FixedTimeTotal;
         var alpha = time.FixedAlpha;
         for (var i = 0; i < renderers.Count; i++)
@@ -182,14 +196,23 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (castsShadow && lit)
             {
-                var id = RuntimeHelpers.GetHashCode(r);
-                var version = r.Transform.Version;
-                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, moving, id, version);
+                var pass = CasterPass.Moving;
+                var rect = shadowMap!.TexelBounds(centre, radius);
+                if (!moving)
+                {
+                    var triangles = 0;
+                    for (var p = 0; p < parts; p++) triangles += gm.Source.SubMeshes[p].IndexCount / 3;
+                    if (stillCache.Still(r, gm, r.Transform.Version, rect, triangles, out var join)) pass = CasterPass.Still;
+                    else if (join) pass = CasterPass.Joining;
+                }
+                if (pass == CasterPass.Moving) movingNow.Union(rect);
+                for (var p = 0; p < parts; p++) batches.AddCaster(gm, p, world, pass, rect);
             }
         }
+        if (light is not null) stillCache.Sweep();
         batches.Sort();
         LitTriangles = Triangles(batches.Opaque);
-        ShadowTriangles = Triangles(batches.MovingCasters) + (shadowMap is { StillDirty: true } || batches.StillCasterSignature != stillSignature ? Triangles(batches.Casters) : 0);
+        ShadowTriangles = 0;
     }
 
     private static int Triangles(List<InstanceBatch> list)
@@ -218,27 +241,107 @@ internal sealed class SceneRenderer : IDisposable
     {
         var map = shadowMap!;
         var calls = 0;
-        if (map.StillDirty || batches.StillCasterSignature != stillSignature)
+        var region = stillCache.Dirty.ClippedTo(map.Size);
+        var whole = map.StillDirty || region.Area > (long)(WholeMapShare * map.Size * map.Size);
+        if (whole) map.ForgetSlide();
+        var (slideX, slideY) = map.PendingSlide;
+        if (whole || !region.IsEmpty || batches.JoiningCount > 0 || map.HasPendingSlide)
         {
-            calls += DrawDepth(map.Still, map, batches.Casters, shader);
+            map.ApplySlide();
+            BeginDepth(map.Still, map);
+            if (whole)
+            {
+                Rlgl.ClearScreenBuffers();
+                calls += DrawCasters(batches.Casters);
+                ShadowTriangles += Triangles(batches.Casters);
+                LastStillWork = StillShadowWork.Whole;
+            }
+            else
+            {
+                // The strips a slide uncovered and the texels casters left: cleared and drawn again from what covers them.
+                var (columns, rows) = map.SlideStrips(slideX, slideY);
+                calls += DrawRegion(columns) + DrawRegion(rows) + DrawRegion(region);
+                LastStillWork = !columns.IsEmpty || !rows.IsEmpty ? StillShadowWork.Slide : !region.IsEmpty ? StillShadowWork.Region : StillShadowWork.Join;
+            }
+            // Joining casters are drawn over what is there.
+            calls += DrawCasters(batches.JoiningCasters);
+            ShadowTriangles += Triangles(batches.JoiningCasters);
+            EndDepth();
             map.StillDirty = false;
-            stillSignature = batches.StillCasterSignature;
         }
-        calls += DrawDepth(map.Moving, map, batches.MovingCasters, shader);
+        calls += DrawMovingMap(map);
         return calls;
     }
 
-    private static int DrawDepth(DepthTarget target, ShadowMap map, List<InstanceBatch> casters, LitShader shader)
+    /// <summary>
+    /// The per-frame map: cleared where last frame's moving casters were (whole after the map moved), then this
+    /// frame's drawn. A 2048² clear is a large share of the shadow pass on a software renderer, and few casters move.
+    /// </summary>
+    private int DrawMovingMap(ShadowMap map)
+    {
+        var placedAt = (map.Placements, map.SlideTotal.X, map.SlideTotal.Y);
+        var clear = placedAt != movingPlacedAt ? new TexelRect { X1 = map.Size, Y1 = map.Size } : movingDrawn.ClippedTo(map.Size);
+        movingPlacedAt = placedAt;
+        movingDrawn = movingNow;
+        if (clear.IsEmpty && movingNow.IsEmpty) return 0;
+        BeginDepth(map.Moving, map);
+        var whole = clear.Area == (long)map.Size * map.Size;
+        if (!clear.IsEmpty)
+        {
+            if (!whole)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(clear.X0, clear.Y0, clear.X1 - clear.X0, clear.Y1 - clear.Y0);
+            }
+            Rlgl.ClearScreenBuffers();
+            if (!whole) Rlgl.DisableScissorTest();
+        }
+        var calls = DrawCasters(batches.MovingCasters);
+        ShadowTriangles += Triangles(batches.MovingCasters);
+        EndDepth();
+        return calls;
+    }
+
+    /// <summary>Clears <paramref name="region"/> of the still map and draws the held casters that cover it.</summary>
+    private int DrawRegion(in TexelRect region)
+    {
+        if (region.IsEmpty) return 0;
+        var calls = 0;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(region.X0, region.Y0, region.X1 - region.X0, region.Y1 - region.Y0);
+        Rlgl.ClearScreenBuffers();
+        var depth = shader.DepthMaterial;
+        foreach (var b in batches.Casters)
+        {
+            var drawn = batches.DrawShadowsIn(b, depth, region);
+            if (drawn == 0) continue;
+            calls++;
+            ShadowTriangles += drawn * (b.Mesh.Source.SubMeshes[b.Part].IndexCount / 3);
+        }
+        Rlgl.DisableScissorTest();
+        return calls;
+    }
+
+    private static void BeginDepth(DepthTarget target, ShadowMap map)
     {
         Raylib.BeginTextureMode(target.Target);
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(map.Projection));
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(map.View));
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         // Only faces turned away from the sun: half the triangles, and lit faces never shadow themselves. The
         // light's view is not mirrored, so "front" here is raylib's usual meaning.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
+    }
+
+    private static void EndDepth()
+    {
+        Rlgl.SetCullFace(1);
+        Raylib.EndTextureMode();
+    }
+
+    private int DrawCasters(List<InstanceBatch> casters)
+    {
         var calls = 0;
         var depth = shader.DepthMaterial;
         foreach (var b in casters)
@@ -247,8 +350,6 @@ internal sealed class SceneRenderer : IDisposable
             RenderBatches.Draw(b, depth, shadowMesh: true);
             calls++;
         }
-        Rlgl.SetCullFace(1);
-        Raylib.EndTextureMode();
         return calls;
     }
 
@@ -276,10 +377,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in batches.Opaque)
         {
             if (b.Count == 0) continue;
+            shader.SetWorldTile(b.Texture?.WorldTile ?? 0f);
             RenderBatches.Draw(b, gpu.GetTintedMaterial(b.Texture, stillShadows, movingShadows));
             drawCalls++;
             instances += b.Count;
         }
+        shader.SetWorldTile(0f);
         Profile?.End(RenderStage.Opaque, drawCalls - before);
         before = drawCalls;
         if (batches.BlendedCount > 0)

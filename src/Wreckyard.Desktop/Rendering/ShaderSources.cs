@@ -20,6 +20,7 @@ internal static class ShaderSources
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform float unlit;
+        uniform float worldTile;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragAmbient;
@@ -45,7 +46,11 @@ internal static class ShaderSources
             fragAmbient = unlit > 0.5 ? vec3(1.0) : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragSun = unlit > 0.5 ? vec3(0.0) : sunColor * ndl;
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            // Still surfaces (the ground) may take their pattern from where they are, projected on the face's main
+            // axis, so patches of any size share one mesh and their patterns line up.
+            vec3 an = abs(n);
+            vec2 planar = an.y >= max(an.x, an.z) ? world.xz : (an.x >= an.z ? world.zy : world.xy);
+            fragTexCoord = worldTile > 0.0 ? planar / worldTile : vertexTexCoord;
             fragColor = vertexColor * vec4(tint, 1.0);
             // Pushed along the normal by about a shadow texel (more on faces grazing the sun), so lit faces do not
             // shadow themselves in stripes when the camera comes close.

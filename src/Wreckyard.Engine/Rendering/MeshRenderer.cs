@@ -89,11 +89,16 @@ public sealed class MeshRenderer : Component, IRegistrySlot
         var v = Transform.Version;
         if (v != seenVersion)
         {
+            // Seen for the first time: whatever moved it did so before it was shown (a structure's pieces coming
+            // into full detail stand where they were built), so it counts as long still.
+            movedFrame = seenVersion == uint.MaxValue ? frame - FirstSeenAge : frame;
             seenVersion = v;
-            movedFrame = frame;
         }
         return frame - movedFrame;
     }
+
+    /// <summary>What <see cref="FramesSinceMoved"/> reports for a renderer the first time it is asked.</summary>
+    public const long FirstSeenAge = 1L << 40;
 
     /// <summary>
     /// The world matrix to draw this frame: the transform's, or with <see cref="Interpolate"/> the pose blended

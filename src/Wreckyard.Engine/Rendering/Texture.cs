@@ -21,6 +21,15 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
+    /// <summary>
+    /// Above zero: surfaces drawn with this texture take their texture coordinates from their world position
+    /// (one repeat per this many units, projected on the face's main axis) instead of their mesh's. For surfaces
+    /// that never move, such as the ground: patches of any size then share one mesh and their patterns line up.
+    /// </summary>
+    public float WorldTile { get; init; }
+    /// <summary>Downscaled copies are made on upload, so a fine pattern seen from far off blurs instead of
+    /// shimmering. For world surfaces; the interface's images are drawn at their own size.</summary>
+    public bool Mipmapped { get; init; }
     /// <summary>Bumped by <see cref="MarkChanged"/> after the pixels were edited, so the renderer uploads again.</summary>
     public int Version { get; private set; }
 

@@ -28,8 +28,11 @@ public sealed class UiSystem : IFrameSystem
     public static UiSystem For(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        return runtime.GetSystem(FramePhase.FrameStart, () => new UiSystem(runtime));
+        return runtime.TryGetService<UiSystem>() ?? Register(runtime);
     }
+
+    // Kept apart so the lookup above makes no closure (a captured local is allocated on entry to its scope).
+    private static UiSystem Register(Runtime runtime) => runtime.GetSystem(FramePhase.FrameStart, () => new UiSystem(runtime));
 
     public static UiSystem Current => For(Runtime.Current);
 

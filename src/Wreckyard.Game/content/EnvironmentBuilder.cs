@@ -17,6 +17,8 @@ public static class EnvironmentBuilder
         BuildLight(scene, env.Lighting);
         BuildGround(env.Ground);
         PropBuilder.Build(env.Props);
+        BuildBirds(env.BirdFlocks);
+        BuildTraffic(env.Traffic);
         TownCamera.Build(env.Cameras.Title);
 
         var managers = new GameObject("Managers");
@@ -127,6 +129,20 @@ public static class EnvironmentBuilder
         light.ShadowStrength = look.SunShadowStrength;
     }
 
+    private static void BuildBirds(IReadOnlyList<Vector3> flocks)
+    {
+        if (flocks.Count == 0) return;
+        var group = new GameObject("Birds");
+        for (var i = 0; i < flocks.Count; i++) BirdFlockLook.Build(group.Transform, flocks[i], i);
+    }
+
+    private static void BuildTraffic(IReadOnlyList<TrafficLane> lanes)
+    {
+        if (lanes.Count == 0) return;
+        var group = new GameObject("Traffic");
+        for (var i = 0; i < lanes.Count; i++) PassingTrafficLook.Build(group.Transform, lanes[i], i);
+    }
+
     private static void BuildGround(GroundPlan plan)
     {
         var ground = new GameObject("Ground") { Layer = PhysicsLayers.Ground };
@@ -138,6 +154,11 @@ public static class EnvironmentBuilder
         }
         Box(plan.Bed, ground.Transform, PhysicsLayers.Ground).AddComponent<BoxCollider>();
         if (plan.Surround is { } surround) GroundLook.Apply(Box(surround, ground.Transform, PhysicsLayers.Ground), surround);
+        // Beyond the fence nothing drives but the traffic, which needs no collider under it.
+        if (plan.Beyond is { } beyond)
+        {
+            foreach (var patch in beyond) GroundLook.Apply(Box(patch, ground.Transform, PhysicsLayers.Ground), patch);
+        }
 
         // Fences, and behind them thick invisible walls (fast bodies do not tunnel through) that nothing climbs.
         var bounds = new GameObject("Bounds");

@@ -37,6 +37,10 @@ public sealed record EnvironmentDefinition
     public IReadOnlyList<WrenchPlacement> Wrenches { get; init; } = [];
     /// <summary>Scenery: trees, parked cars, street furniture (see <see cref="PropBuilder"/>).</summary>
     public IReadOnlyList<PropPlacement> Props { get; init; } = [];
+    /// <summary>Where flocks of birds sit on the ground, to scatter as the vehicle comes (see <see cref="BirdFlock"/>).</summary>
+    public IReadOnlyList<Vector3> BirdFlocks { get; init; } = [];
+    /// <summary>Lanes beyond the fence that cars drive along (see <see cref="PassingTraffic"/>); none, no traffic.</summary>
+    public IReadOnlyList<TrafficLane> Traffic { get; init; } = [];
     // Places for the parts still to come. The builder logs what it cannot build yet rather than dropping it quietly.
     public IReadOnlyList<ZoneWall> ZoneWalls { get; init; } = [];
 }
@@ -79,13 +83,18 @@ public readonly record struct ExplodablePlacement(string Id, ExplodableKind Kind
 /// <summary>A wall that closes off a zone until it is bought.</summary>
 public readonly record struct ZoneWall(string Id, Vector3 Center, Vector3 Size, float Price);
 
-/// <summary>The ground of an environment: visible patches in drawing order, fences, invisible walls and beds.</summary>
+/// <summary>
+/// The ground of an environment: visible patches in drawing order, fences, invisible walls and beds, the wide
+/// surround, and the patches beyond the fence laid on the surround (the roads its traffic drives along), which are
+/// only drawn.
+/// </summary>
 public sealed record GroundPlan(
     IReadOnlyList<GroundPatch> Patches,
     IReadOnlyList<GroundPatch> Fences,
     IReadOnlyList<GroundPatch> Walls,
     GroundPatch Bed,
-    GroundPatch? Surround);
+    GroundPatch? Surround,
+    IReadOnlyList<GroundPatch>? Beyond = null);
 
 /// <summary>Sky, ambient light, fog and the sun of an environment.</summary>
 public sealed record EnvironmentLighting

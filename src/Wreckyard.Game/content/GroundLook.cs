@@ -1,22 +1,24 @@
 namespace Wreckyard.Game;
 
-/// <summary>Gives a ground or fence piece its look (a unit box scaled to its size, in its colour).</summary>
+/// <summary>Gives a ground or fence piece its look: a unit box scaled to its size, in its colour, with its patch's
+/// pattern (laid from the world position, so one box serves every size).</summary>
 internal static class GroundLook
 {
     private sealed class Shared
     {
         public readonly Mesh Box = Primitives.Box(Vector3.One);
-        public readonly Dictionary<Color, Material> Materials = new();
+        public readonly Dictionary<(Color, Texture?), Material> Materials = new();
     }
 
     public static void Apply(GameObject obj, GroundPatch patch)
     {
         if (patch.Color.A <= 0f) return;
         var shared = ProcessWide<Shared>.State;
-        if (!shared.Materials.TryGetValue(patch.Color, out var material))
+        var pattern = SurfacePatterns.Current.ForGround(patch.Pattern);
+        if (!shared.Materials.TryGetValue((patch.Color, pattern), out var material))
         {
-            material = new Material(patch.Name, patch.Color);
-            shared.Materials.Add(patch.Color, material);
+            material = new Material(patch.Name, patch.Color) { Texture = pattern };
+            shared.Materials.Add((patch.Color, pattern), material);
         }
         obj.AddComponent<MeshFilter>().Mesh = shared.Box;
         var renderer = obj.AddComponent<MeshRenderer>();

@@ -102,7 +102,14 @@ public static class HarbourYardScene
         new("GrainElevatorEast", First: 174, Count: 9, CellPrint: 3786073711u),
     ]);
 
-    // Declared after the structures and save numbers it reads: static fields are set in text order.
+    /// <summary>Cars on the wharf road, one lane each way.</summary>
+    public static IReadOnlyList<TrafficLane> Traffic { get; } =
+    [
+        new([new(WharfRoadX - 1.2f, 0f, WharfMinZ), new(WharfRoadX - 1.2f, 0f, WharfMaxZ)], Cars: 3, Speed: 7f),
+        new([new(WharfRoadX + 1.2f, 0f, WharfMaxZ), new(WharfRoadX + 1.2f, 0f, WharfMinZ)], Cars: 3, Speed: 6.5f),
+    ];
+
+    // Declared after the structures, save numbers and traffic it reads: static fields are set in text order.
     public static EnvironmentDefinition Definition { get; } = new()
     {
         SceneName = EnvironmentList.HarbourYard,
@@ -161,6 +168,7 @@ public static class HarbourYardScene
         ],
         Day = DayPlan.Standard(DayWalls()),
         Chests = ChestContent.StandardChests,
+        Traffic = Traffic,
     };
 
     /// <summary>The yard slab, the quay apron along the water, the haul road, the rail lines and the markings.</summary>
@@ -169,14 +177,14 @@ public static class HarbourYardScene
         var length = MaxZ - MinZ;
         var list = new List<GroundPatch>
         {
-            new("Yard", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, length), Concrete, Solid: true),
-            new("QuayApron", new Vector3(HalfWidth - 3f, 0.004f, CenterZ), new Vector3(6f, 0.01f, length), Apron),
+            new("Yard", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, length), Concrete, Solid: true, Pattern: GroundPattern.Concrete),
+            new("QuayApron", new Vector3(HalfWidth - 3f, 0.004f, CenterZ), new Vector3(6f, 0.01f, length), Apron, Pattern: GroundPattern.Paving),
             new("QuayEdge", new Vector3(HalfWidth - 0.3f, 0.012f, CenterZ), new Vector3(0.5f, 0.01f, length), SafetyYellow),
-            new("HaulRoad", new Vector3(0f, 0.005f, CenterZ), new Vector3(RoadWidth, 0.01f, length), Asphalt),
+            new("HaulRoad", new Vector3(0f, 0.005f, CenterZ), new Vector3(RoadWidth, 0.01f, length), Asphalt, Pattern: GroundPattern.Asphalt),
         };
         foreach (var z in RailZ)
         {
-            list.Add(new($"Ballast{z}", new Vector3(0f, 0.008f, z), new Vector3(HalfWidth * 2f, 0.012f, 4f), Ballast));
+            list.Add(new($"Ballast{z}", new Vector3(0f, 0.008f, z), new Vector3(HalfWidth * 2f, 0.012f, 4f), Ballast, Pattern: GroundPattern.Gravel));
             for (var x = -HalfWidth + 1f; x < HalfWidth; x += 2f)
             {
                 list.Add(new("Sleeper", new Vector3(x, 0.016f, z), new Vector3(0.35f, 0.012f, 2.6f), Sleeper));
@@ -195,7 +203,26 @@ public static class HarbourYardScene
             }
         }
         var water = new GroundPatch("HarbourWater", new Vector3(0f, -0.3f, CenterZ), new Vector3(400f, 0.1f, 400f), Water);
-        return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#F2C14E"), water);
+        return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#F2C14E"), water) with { Beyond = Wharf() };
+    }
+
+    /// <summary>The wharf road just beyond the west fence, on the land side; its ends lie far in the fog.</summary>
+    public const float WharfRoadX = -HalfWidth - 4f;
+    public const float WharfMinZ = -150f;
+    public const float WharfMaxZ = 206f;
+
+    /// <summary>Beyond the west fence: a strip of wharf above the water with the road along it.</summary>
+    private static List<GroundPatch> Wharf()
+    {
+        var length = WharfMaxZ - WharfMinZ;
+        var z = (WharfMinZ + WharfMaxZ) * 0.5f;
+        const float fenceOutside = HalfWidth + 0.4f, wharfEdge = HalfWidth + 24f;
+        return
+        [
+            new("Wharf", new Vector3(-(fenceOutside + wharfEdge) * 0.5f, -0.06f, z), new Vector3(wharfEdge - fenceOutside, 0.1f, length), Concrete, Pattern: GroundPattern.Concrete),
+            new("WharfRoad", new Vector3(WharfRoadX, -0.005f, z), new Vector3(6f, 0.01f, length), Asphalt, Pattern: GroundPattern.Asphalt),
+            new("WharfEdge", new Vector3(-wharfEdge + 0.3f, -0.005f, z), new Vector3(0.5f, 0.01f, length), SafetyYellow),
+        ];
     }
 
     /// <summary>The next day's walls: rows beside the haul road and a gate across it before the second rail line.</summary>

@@ -25,6 +25,7 @@ public static class HillVillageScene
     public static readonly Color Pond = Color.FromHex("#5FA8C8");
     public static readonly Color Flowers = Color.FromHex("#E98FB0");
     public static readonly Color Hills = Color.FromHex("#86B85A");
+    public static readonly Color Tarmac = Color.FromHex("#6F6C68");
 
     public static readonly StructurePalette Whitewash = new(Color.FromHex("#F4EFE4"), Color.FromHex("#6F8FA6"), Color.FromHex("#34506B"), Color.FromHex("#C65D3B"));
     public static readonly StructurePalette Ochre = new(Color.FromHex("#E7B65C"), Color.FromHex("#FFFFFF"), Color.FromHex("#34506B"), Color.FromHex("#A4503A"));
@@ -133,7 +134,14 @@ public static class HillVillageScene
         new ClaimablePlacement("ChestPond", new Vector3(23.5f, 0f, 29.5f), 10201),
     ];
 
-    // Declared after the structures, save numbers and chests it reads: static fields are set in text order.
+    /// <summary>Cars on the country road, one lane each way, fewer and slower than the town's.</summary>
+    public static IReadOnlyList<TrafficLane> Traffic { get; } =
+    [
+        new([new(RoadX + 1.25f, RoadTop, RoadMinZ), new(RoadX + 1.25f, RoadTop, RoadMaxZ)], Cars: 3, Speed: 6f),
+        new([new(RoadX - 1.25f, RoadTop, RoadMaxZ), new(RoadX - 1.25f, RoadTop, RoadMinZ)], Cars: 3, Speed: 5.5f),
+    ];
+
+    // Declared after the structures, save numbers, chests and traffic it reads: static fields are set in text order.
     public static EnvironmentDefinition Definition { get; } = new()
     {
         SceneName = EnvironmentList.HillVillage,
@@ -192,6 +200,7 @@ public static class HillVillageScene
         ],
         Chests = Chests,
         Day = DayPlan.Standard(DayWalls()),
+        Traffic = Traffic,
     };
 
     /// <summary>Meadow, terraces, the cobbled lanes with their verges, the pond and the green's flower beds.</summary>
@@ -200,23 +209,42 @@ public static class HillVillageScene
         var length = MaxZ - MinZ;
         var list = new List<GroundPatch>
         {
-            new("Meadow", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, length), Meadow, Solid: true),
+            new("Meadow", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, length), Meadow, Solid: true, Pattern: GroundPattern.Lawn),
             // Terraced fields: lighter bands of grass on the far side of each cross lane.
-            new("TerraceWest", new Vector3(-17.5f, 0.003f, 36f), new Vector3(21f, 0.006f, 14f), Terrace),
-            new("TerraceEast", new Vector3(17.5f, 0.003f, 60f), new Vector3(21f, 0.006f, 16f), Terrace),
+            new("TerraceWest", new Vector3(-17.5f, 0.003f, 36f), new Vector3(21f, 0.006f, 14f), Terrace, Pattern: GroundPattern.Lawn),
+            new("TerraceEast", new Vector3(17.5f, 0.003f, 60f), new Vector3(21f, 0.006f, 16f), Terrace, Pattern: GroundPattern.Lawn),
             new("Pond", new Vector3(22f, 0.006f, 22.5f), new Vector3(7f, 0.006f, 5f), Pond),
             new("FlowersWest", new Vector3(-5.4f, 0.008f, 3f), new Vector3(1.2f, 0.01f, 8f), Flowers),
             new("FlowersEast", new Vector3(5.4f, 0.008f, 20f), new Vector3(1.2f, 0.01f, 6f), Flowers),
-            new("VergeLane", new Vector3(0f, 0.01f, CenterZ), new Vector3(LaneWidth + 1.4f, 0.01f, length), Verge),
-            new("Lane", new Vector3(0f, 0.015f, CenterZ), new Vector3(LaneWidth, 0.01f, length), Cobbles),
+            new("VergeLane", new Vector3(0f, 0.01f, CenterZ), new Vector3(LaneWidth + 1.4f, 0.01f, length), Verge, Pattern: GroundPattern.Gravel),
+            new("Lane", new Vector3(0f, 0.015f, CenterZ), new Vector3(LaneWidth, 0.01f, length), Cobbles, Pattern: GroundPattern.Cobbles),
         };
         foreach (var z in CrossLaneZ)
         {
-            list.Add(new($"VergeCross{z}", new Vector3(0f, 0.011f, z), new Vector3(HalfWidth * 2f, 0.01f, 6.4f), Verge));
-            list.Add(new($"LaneCross{z}", new Vector3(0f, 0.016f, z), new Vector3(HalfWidth * 2f, 0.01f, 5f), Cobbles));
+            list.Add(new($"VergeCross{z}", new Vector3(0f, 0.011f, z), new Vector3(HalfWidth * 2f, 0.01f, 6.4f), Verge, Pattern: GroundPattern.Gravel));
+            list.Add(new($"LaneCross{z}", new Vector3(0f, 0.016f, z), new Vector3(HalfWidth * 2f, 0.01f, 5f), Cobbles, Pattern: GroundPattern.Cobbles));
         }
         var hills = new GroundPatch("Hills", new Vector3(0f, -0.16f, CenterZ), new Vector3(400f, 0.1f, 400f), Hills);
-        return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#D9CFBF"), hills);
+        return FencedGround.Plan(HalfWidth, MinZ, MaxZ, list, Color.FromHex("#D9CFBF"), hills) with { Beyond = CountryRoad() };
+    }
+
+    /// <summary>The country road just beyond the east fence, between gravel verges; its ends lie far in the fog.</summary>
+    public const float RoadX = HalfWidth + 4.3f;
+    public const float RoadMinZ = -150f;
+    public const float RoadMaxZ = 210f;
+    /// <summary>The road's top, just above the hills'.</summary>
+    public const float RoadTop = -0.08f;
+
+    /// <summary>Beyond the east fence: the country road on its verges, laid on the hills.</summary>
+    private static List<GroundPatch> CountryRoad()
+    {
+        var length = RoadMaxZ - RoadMinZ;
+        var z = (RoadMinZ + RoadMaxZ) * 0.5f;
+        return
+        [
+            new("VergeRoad", new Vector3(RoadX, RoadTop - 0.02f, z), new Vector3(7.4f, 0.02f, length), Verge, Pattern: GroundPattern.Gravel),
+            new("CountryRoad", new Vector3(RoadX, RoadTop - 0.005f, z), new Vector3(5f, 0.01f, length), Tarmac, Pattern: GroundPattern.Asphalt),
+        ];
     }
 
     /// <summary>The next day's walls: rows beside the lane and a gate across it before the second cross lane.</summary>

@@ -64,6 +64,8 @@ public static class HudCanvasBuilder
         emitter.MaxParticles = 160;
         emitter.ClearBursts();
 
+        var trail = BuildCoinTrail(root, cashIcon.RectTransform);
+
         var sparkle = UiFactory.CreateElement("WrenchIncrement", wrenchIcon.RectTransform.Transform, new Vector2(0.5f, 0.5f), new Vector2(10, 10));
         var sparkles = sparkle.GameObject.AddComponent<UiParticleEmitter>();
         sparkles.Sprite = GameIcons.Get(GameIcons.Star);
@@ -76,6 +78,7 @@ public static class HudCanvasBuilder
 
         var hud = canvas.GameObject.AddComponent<CurrencyCanvas>();
         hud.cashPayoutParticle = emitter;
+        hud.coinTrail = trail;
         hud.cashText = cashText;
         hud.wrenchText = wrenchText;
         hud.wrenchIncrement = sparkles;
@@ -89,6 +92,30 @@ public static class HudCanvasBuilder
         wrenchAnim.Controller = HudAnimations.WrenchCounter();
         hud.wrenchAnim = wrenchAnim;
         return hud;
+    }
+
+    /// <summary>Coins one collection trail sends at most, in the air at once.</summary>
+    public const int TrailCoins = 16;
+    public const float TrailCoinSize = 76f;
+
+    /// <summary>The pool of coins that trail from a collection to the cash counter's icon.</summary>
+    private static CoinTrail BuildCoinTrail(Transform root, RectTransform cashIcon)
+    {
+        var layer = UiFactory.CreateStretched("CoinTrail", root);
+        var trail = layer.GameObject.AddComponent<CoinTrail>();
+        var coins = new RectTransform[TrailCoins];
+        for (var i = 0; i < coins.Length; i++)
+        {
+            var coin = UiFactory.CreateElement("TrailCoin", layer.Transform, Vector2.Zero, new Vector2(TrailCoinSize, TrailCoinSize));
+            var image = UiFactory.AddImage(coin, GameIcons.Get(GameIcons.Coin), Color.White);
+            image.RaycastTarget = false;
+            image.PreserveAspect = true;
+            coin.GameObject.SetActive(false);
+            coins[i] = coin;
+        }
+        trail.coins = coins;
+        trail.target = cashIcon;
+        return trail;
     }
 
     /// <summary>Under the gear: the bed's icon, "37/50" and a bar, red when full.</summary>

@@ -49,7 +49,8 @@ public static class PropBuilder
         _ => null,
     };
 
-    private static Material MaterialFor(Color tint)
+    /// <summary>The one material for a tint, shared by every prop (and passing car) painted in it.</summary>
+    internal static Material MaterialFor(Color tint)
     {
         var shared = ProcessWide<Shared>.State;
         lock (shared)

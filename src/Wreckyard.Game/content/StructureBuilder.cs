@@ -33,6 +33,7 @@ public static class StructureBuilder
         structure.IsBuilding = blueprint.IsBuilding;
         structure.AllowOptimizedFalling = blueprint.AllowOptimizedFalling;
         structure.TotalValue = blueprint.TotalValue;
+        structure.LockedValueShares = LockedRubble.ValueShares;
         structure.GameAnalyticsStructureEventNumberID = blueprint.AnalyticsNumber;
         structure.bottomCutoffForGroundPiece = StructureAuthoring.GroundCutoff;
         structure.AddParents();
@@ -54,7 +55,7 @@ public static class StructureBuilder
             // A hair smaller than the look, so neighbours do not start a fall pressed into one another.
             obj.AddComponent<BoxCollider>().Size = box.Size * ColliderShrink;
             var look = obj.AddComponent<OnOffMaterialStatusController>();
-            BuildPieceLook(obj, box, structure);
+            BuildPieceLook(obj, box, structure, layout.Blueprint.Style);
             var piece = obj.AddComponent<FallingBuildingPiece>();
             piece.Value = box.Value;
             piece.IsGround = box.IsGround;
@@ -92,27 +93,30 @@ public static class StructureBuilder
 
     private sealed class SharedLook
     {
-        // One material per colour, shared by every structure: the locked look swaps whole materials for grey, so
-        // the colour must live in the material rather than in the vertices.
-        public readonly Dictionary<Color, Material> ByColor = new();
+        // One material per colour and pattern, shared by every structure: the locked look swaps whole materials
+        // for grey, so the colour must live in the material rather than in the vertices.
+        public readonly Dictionary<(Color, Texture?), Material> ByColor = new();
     }
 
-    private static Material MaterialFor(Color color)
+    private static Material MaterialFor(Color color, Texture? pattern)
     {
         var look = Runtime.Current.GetService(static () => new SharedLook());
-        if (!look.ByColor.TryGetValue(color, out var m))
+        if (!look.ByColor.TryGetValue((color, pattern), out var m))
         {
-            m = new Material("Structure " + look.ByColor.Count, color);
-            look.ByColor.Add(color, m);
+            m = new Material("Structure " + look.ByColor.Count, color) { Texture = pattern };
+            look.ByColor.Add((color, pattern), m);
         }
         return m;
     }
 
-    /// <summary>The piece's box in its colour.</summary>
-    private static void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure)
+    private static Material MaterialFor(PieceBox box, StructureStyle style) =>
+        MaterialFor(box.Color, SurfacePatterns.Current.ForPiece(box.Kind, style));
+
+    /// <summary>The piece's box in its colour and its kind's pattern.</summary>
+    private static void BuildPieceLook(GameObject piece, PieceBox box, DestructableStructureController structure, StructureStyle style)
     {
         piece.AddComponent<MeshFilter>().Mesh = PieceMeshCache.Current.Box(box.Size);
-        var material = MaterialFor(box.Color);
+        var material = MaterialFor(box, style);
         piece.AddComponent<MeshRenderer>().SharedMaterials = [material];
         if (!structure.allMaterialReferences.Contains(material)) structure.allMaterialReferences.Add(material);
     }
@@ -120,15 +124,16 @@ public static class StructureBuilder
     /// <summary>All pieces merged into one mesh for the low-detail model.</summary>
     private static void BuildLowDetailModel(GameObject model, StructureLayout layout, DestructableStructureController structure)
     {
-        // One merged mesh with a sub-mesh per colour: one draw per colour for the whole far structure.
+        // One merged mesh with a sub-mesh per material: one draw per colour and pattern for the whole far
+        // structure. The pieces' own boxes, so the patterns sit where they do on the pieces.
         var builder = new MeshBuilder();
-        var unit = PieceMeshCache.Current.Box(Vector3.One);
+        var style = layout.Blueprint.Style;
         var materials = new List<Material>();
-        foreach (var group in layout.Pieces.GroupBy(p => p.Color))
+        foreach (var group in layout.Pieces.GroupBy(p => MaterialFor(p, style)))
         {
-            foreach (var box in group) builder.AddMesh(unit, Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center), Color.White);
+            foreach (var box in group) builder.AddMesh(PieceMeshCache.Current.Box(box.Size), Matrix4x4.CreateTranslation(box.Center), Color.White);
             builder.EndSubMesh();
-            materials.Add(MaterialFor(group.Key));
+            materials.Add(group.Key);
         }
         model.AddComponent<MeshFilter>().Mesh = builder.Build(layout.Blueprint.Name + " LOD");
         var renderer = model.AddComponent<MeshRenderer>();

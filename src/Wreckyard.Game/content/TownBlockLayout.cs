@@ -1,10 +1,11 @@
 namespace Wreckyard.Game;
 
 /// <summary>
-/// One flat piece of the ground: a box of the given size centred at a point, in one colour. Solid patches get a
-/// collider; the thin ones drawn on top of them (roads, markings) do not.
+/// One flat piece of the ground: a box of the given size centred at a point, in one colour, with the surface
+/// <see cref="Pattern"/> over it. Solid patches get a collider; the thin ones drawn on top of them (roads,
+/// markings) do not.
 /// </summary>
-public readonly record struct GroundPatch(string Name, Vector3 Center, Vector3 Size, Color Color, bool Solid = false);
+public readonly record struct GroundPatch(string Name, Vector3 Center, Vector3 Size, Color Color, bool Solid = false, GroundPattern Pattern = GroundPattern.None);
 
 /// <summary>
 /// The town block's ground plan: a fenced 60 x 80 area, a main road up the middle from the start at the bottom,
@@ -41,19 +42,19 @@ public static class TownBlockLayout
     {
         var list = new List<GroundPatch>
         {
-            new("Grass", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, Length), Grass, Solid: true),
+            new("Grass", new Vector3(0f, -0.05f, CenterZ), new Vector3(HalfWidth * 2f, 0.1f, Length), Grass, Solid: true, Pattern: GroundPattern.Lawn),
         };
         var kerb = RoadWidth + PavementWidth * 2f;
         // Pavements sit 0.08 above the road so the kerb edge reads from the play camera.
-        list.Add(new("PavementMain", new Vector3(0f, 0.04f, CenterZ), new Vector3(kerb, 0.08f, Length), Pavement, Solid: true));
+        list.Add(new("PavementMain", new Vector3(0f, 0.04f, CenterZ), new Vector3(kerb, 0.08f, Length), Pavement, Solid: true, Pattern: GroundPattern.Paving));
         foreach (var z in CrossRoadZ)
         {
-            list.Add(new($"PavementCross{z}", new Vector3(0f, 0.04f, z), new Vector3(HalfWidth * 2f, 0.08f, kerb), Pavement, Solid: true));
+            list.Add(new($"PavementCross{z}", new Vector3(0f, 0.04f, z), new Vector3(HalfWidth * 2f, 0.08f, kerb), Pavement, Solid: true, Pattern: GroundPattern.Paving));
         }
-        list.Add(new("RoadMain", new Vector3(0f, 0.005f + 0.08f, CenterZ), new Vector3(RoadWidth, 0.01f, Length), Road));
+        list.Add(new("RoadMain", new Vector3(0f, 0.005f + 0.08f, CenterZ), new Vector3(RoadWidth, 0.01f, Length), Road, Pattern: GroundPattern.Asphalt));
         foreach (var z in CrossRoadZ)
         {
-            list.Add(new($"RoadCross{z}", new Vector3(0f, 0.006f + 0.08f, z), new Vector3(HalfWidth * 2f, 0.01f, RoadWidth), Road));
+            list.Add(new($"RoadCross{z}", new Vector3(0f, 0.006f + 0.08f, z), new Vector3(HalfWidth * 2f, 0.01f, RoadWidth), Road, Pattern: GroundPattern.Asphalt));
         }
         AddMarkings(list);
         return list;
@@ -100,7 +101,27 @@ public static class TownBlockLayout
     public static GroundPatch Meadow() => new("Meadow", new Vector3(0f, -0.16f, CenterZ), new Vector3(400f, 0.1f, 400f), Color.FromHex("#7FBF52"));
 
     /// <summary>The whole ground plan of the block.</summary>
-    public static GroundPlan Plan() => new(Patches(), Fences(), Walls(), Bed(), Meadow());
+    public static GroundPlan Plan() => new(Patches(), Fences(), Walls(), Bed(), Meadow(), Beyond());
+
+    /// <summary>The bypass just beyond the east fence, in front of the tree line; its ends lie far in the fog.</summary>
+    public const float BypassX = HalfWidth + 4.3f;
+    public const float BypassWidth = 5.2f;
+    public const float BypassMinZ = -150f;
+    public const float BypassMaxZ = 210f;
+    /// <summary>The bypass's top, just above the meadow's.</summary>
+    public const float BypassTop = -0.09f;
+
+    /// <summary>Beyond the fence: the bypass and its centre line, laid on the meadow.</summary>
+    public static List<GroundPatch> Beyond()
+    {
+        var length = BypassMaxZ - BypassMinZ;
+        var z = (BypassMinZ + BypassMaxZ) * 0.5f;
+        return
+        [
+            new("RoadBypass", new Vector3(BypassX, BypassTop - 0.01f, z), new Vector3(BypassWidth, 0.02f, length), Road, Pattern: GroundPattern.Asphalt),
+            new("MarkingBypass", new Vector3(BypassX, BypassTop + 0.003f, z), new Vector3(0.15f, 0.005f, length), MarkingWhite),
+        ];
+    }
 
     /// <summary>Invisible walls just outside the fence: thick and tall, so nothing leaves the play area.</summary>
     public static List<GroundPatch> Walls()

@@ -52,6 +52,8 @@ public static class TownBlockScene
         Wrenches = TownClaimables.Wrenches,
         Explodables = TownClaimables.Explodables,
         Props = TownProps.Placements,
+        BirdFlocks = TownProps.BirdFlocks,
+        Traffic = TownProps.Traffic,
         Day = TownDay.Plan,
         // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
         Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),

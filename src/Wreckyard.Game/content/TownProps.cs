@@ -17,10 +17,8 @@ public static class TownProps
         Color.FromHex("#FF9A8C"), Color.FromHex("#8EE0C4"), Color.FromHex("#FFE08F"), Color.FromHex("#CBB7FF"), Color.FromHex("#93CBFF"),
     ];
 
-    private static readonly Color[] CarColours =
-    [
-        Color.FromHex("#FF7B6B"), Color.FromHex("#6BB8FF"), Color.FromHex("#F4F4F0"), Color.FromHex("#6ED3B3"), Color.FromHex("#B79CFF"),
-    ];
+    // The passing cars' paints, so parked and passing cars share their materials.
+    private static readonly Color[] CarColours = PassingTrafficLook.Paints;
 
     // Trees along the side fences, clear of the structures near the rails (the lilac apartment and tower on the west).
     private static readonly float[] WestTreeZ = [-7f, 0f, 7f, 14f, 29f, 44f, 54f, 68f];
@@ -79,6 +77,22 @@ public static class TownProps
         return list;
     }
 
+    /// <summary>
+    /// Pigeons on open grass along the vehicle's usual ways: beside the start, by the first ring's lawns, and one
+    /// flock in each further ring, each clear of the structures, the pads and the truck's lane.
+    /// </summary>
+    public static readonly IReadOnlyList<Vector3> BirdFlocks =
+    [
+        new(12.5f, 0f, -6.5f), new(-17f, 0f, 6.5f), new(8f, 0f, 29f), new(-7.5f, 0f, 41f), new(8f, 0f, 56f),
+    ];
+
+    /// <summary>Cars on the bypass beyond the east fence, one lane each way, driving on the right.</summary>
+    public static readonly IReadOnlyList<TrafficLane> Traffic =
+    [
+        new([new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ), new(TownBlockLayout.BypassX + 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ)], Cars: 4, Speed: 7f),
+        new([new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMaxZ), new(TownBlockLayout.BypassX - 1.35f, TownBlockLayout.BypassTop, TownBlockLayout.BypassMinZ)], Cars: 4, Speed: 6f),
+    ];
+
     /// <summary>A tree against the fence with a bush beside it along the rail; kinds and sizes vary by index.</summary>
     private static void FenceTree(List<PropPlacement> list, Vector3 at, Vector3 along, int index)
     {
@@ -105,17 +119,22 @@ public static class TownProps
             foreach (var side in new[] { -1f, 1f })
             {
                 var wobble = i * 13 % 3 - 1f;
+                // On the east the trees and houses stand back behind the bypass.
+                var treeX = side > 0f ? TownBlockLayout.BypassX + 5.7f : -(TownBlockLayout.HalfWidth + 3.5f);
                 list.Add(new PropPlacement(i % 2 == 0 ? PropKind.RoundTree : PropKind.PineTree,
-                    new Vector3(side * (TownBlockLayout.HalfWidth + 3.5f + wobble), 0f, z + wobble), i * 61f % 360f, 1f + (i % 3) * 0.15f));
+                    new Vector3(treeX + wobble * side, 0f, z + wobble), i * 61f % 360f, 1f + (i % 3) * 0.15f));
                 if (i % 2 == 0)
                 {
-                    list.Add(new PropPlacement(PropKind.BackdropHouse, new Vector3(side * (TownBlockLayout.HalfWidth + 10f), 0f, z + 1.5f),
+                    var houseX = side > 0f ? TownBlockLayout.BypassX + 11.7f : -(TownBlockLayout.HalfWidth + 10f);
+                    list.Add(new PropPlacement(PropKind.BackdropHouse, new Vector3(houseX, 0f, z + 1.5f),
                         side * 90f, 1f + (i % 3) * 0.12f, Pastels[(i + (side > 0 ? 2 : 0)) % Pastels.Length]));
                 }
             }
         }
         for (var x = -TownBlockLayout.HalfWidth; x <= TownBlockLayout.HalfWidth; x += 6f, i++)
         {
+            // The east corner is the bypass's.
+            if (x > TownBlockLayout.HalfWidth - 3f) continue;
             list.Add(new PropPlacement(i % 2 == 0 ? PropKind.PineTree : PropKind.RoundTree, new Vector3(x + 1.5f, 0f, TownBlockLayout.MaxZ + 4f), i * 29f % 360f, 1.1f));
             list.Add(new PropPlacement(PropKind.BackdropHouse, new Vector3(x, 0f, TownBlockLayout.MaxZ + 11f), 180f, 1.1f, Pastels[i % Pastels.Length]));
             list.Add(new PropPlacement(PropKind.RoundTree, new Vector3(x + 3f, 0f, TownBlockLayout.MinZ - 4f), i * 53f % 360f, 1f));

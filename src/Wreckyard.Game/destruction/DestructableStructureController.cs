@@ -37,6 +37,11 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public bool OverrideValue { get; set; }
     public float TotalValue { get; set; }
     public bool AllowOptimizedFalling { get; set; }
+    /// <summary>
+    /// Share of its value a piece keeps when it breaks off while the structure stands above the player's power, by
+    /// the number of levels (one level up first; the last entry for every gap beyond). Empty: pieces keep it all.
+    /// </summary>
+    public IReadOnlyList<float> LockedValueShares { get; set; } = [];
     public bool IsBuilding { get; set; }
     public bool ForceUseDust { get; set; }
     public Sprite? DisplaySprite { get; set; }
@@ -72,6 +77,8 @@ public sealed partial class DestructableStructureController : Component, ITutori
     internal ScriptableUpgrade? playerPowerUpgrade;
     internal ScriptablePowerup? maxPowerPowerup;
     internal float totalAliveTimer;
+    /// <summary>The power level the structure last answered (the max-power powerup's level while it runs).</summary>
+    internal int playerLevelSeen;
 
     public int TotalNumberOfColliders { get; private set; }
     public float TotalWeightedNumberOfColliders { get; private set; }
@@ -117,6 +124,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
         maxPowerPowerup = GamePowerups.Current.MaxPowerPowerup;
         if (maxPowerPowerup is not null) maxPowerPowerup.OnActiveStatusChanged += PowerUpgradeStatusChanged;
         var playerLevel = playerPowerUpgrade?.GetUpgradeLevel() ?? 0;
+        playerLevelSeen = playerLevel;
         for (var i = allColliderCubes.Count - 1; i >= 0; i--)
         {
             if (i >= allColliderCubes.Count) continue;
@@ -169,6 +177,7 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public void OnPlayerLevelChanged(int level)
     {
         if (maxPowerPowerup is { Active: true }) level = MaxPowerLevel;
+        playerLevelSeen = level;
         SetMaterialActiveStatus(level >= StructureLevel);
         foreach (var cube in allColliderCubes)
         {
@@ -178,6 +187,17 @@ public sealed partial class DestructableStructureController : Component, ITutori
 
     public void PowerUpgradeStatusChanged(bool active, ScriptablePowerup powerup) =>
         OnPlayerLevelChanged(playerPowerUpgrade?.GetUpgradeLevel() ?? 0);
+
+    /// <summary>The share of its value a piece breaking off now keeps: 1 unless the structure is above the power.</summary>
+    public float ReleaseValueShare
+    {
+        get
+        {
+            var gap = StructureLevel - playerLevelSeen;
+            if (gap <= 0 || LockedValueShares.Count == 0) return 1f;
+            return Math.Clamp(LockedValueShares[Math.Min(gap, LockedValueShares.Count) - 1], 0f, 1f);
+        }
+    }
 
     /// <summary>Switches between the normal look (true) and the grey locked look (false).</summary>
     public void SetMaterialActiveStatus(bool status)

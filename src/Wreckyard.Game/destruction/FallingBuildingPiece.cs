@@ -98,6 +98,8 @@ public class FallingBuildingPiece : Component
     public void ActivateThis(bool spawnDust)
     {
         if (Collected) return;
+        // Rubble of a structure above the power is worth less: wearing it down must not out-earn the ring in reach.
+        if (!HasDisconnected && ParentStructure is { } owner) Value *= owner.ReleaseValueShare;
         if (Rigidbody is not null)
         {
             Rigidbody.IsKinematic = false;

@@ -41,6 +41,14 @@ public sealed class CashAddUp : Component
             anim.SetBool(ActiveBool, true);
         }
         currentTimer = BurstDelay;
+        // A coin trails from here to the cash counter as the money comes in; the burst follows after the last bill.
+        UICanvasManager.Instance?.CurrencyCanvas?.CoinTrail?.Launch(ScreenPoint());
+    }
+
+    private Vector3 ScreenPoint()
+    {
+        var from = totalCashValue is not null ? totalCashValue.Transform.Position : Transform.Position;
+        return Camera.Main is { } view ? view.WorldToScreenPoint(from) : from;
     }
 
     protected override void Update()
@@ -48,8 +56,7 @@ public sealed class CashAddUp : Component
         if (currentTimer <= 0f) return;
         currentTimer -= Time.DeltaTime;
         if (currentTimer > 0f || currentValue <= 0f) return;
-        var from = totalCashValue is not null ? totalCashValue.Transform.Position : Transform.Position;
-        var screen = Camera.Main is { } view ? view.WorldToScreenPoint(from) : from;
+        var screen = ScreenPoint();
         // Visual only: every bill was credited as it came in.
         UICanvasManager.Instance?.CurrencyCanvas?.BurstCurrency(currentValue, screen, false, ItemId);
         anim?.SetBool(ActiveBool, false);

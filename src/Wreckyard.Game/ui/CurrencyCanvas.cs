@@ -31,6 +31,7 @@ public sealed class CurrencyCanvas : UICanvasElement
 
     // ---- Scene data ------------------------------------------------------------------------------------
     internal UiParticleEmitter? cashPayoutParticle;
+    internal CoinTrail? coinTrail;
     internal UiText? cashText, wrenchText;
     internal Animator? anim;
     internal Animator? wrenchAnim;
@@ -59,6 +60,8 @@ public sealed class CurrencyCanvas : UICanvasElement
 
     /// <summary>The flying coins; emits bursts and reports each coin that lands.</summary>
     public UiParticleEmitter? CashPayoutParticle => cashPayoutParticle;
+    /// <summary>The coins that trail from a collection to the cash counter (a show; nothing is credited by them).</summary>
+    public CoinTrail? CoinTrail => coinTrail;
     /// <summary>Cash announced by payouts and not yet credited.</summary>
     public float RemainingPaydown => remainingPaydown;
     public string AnalyticsCurrencyString => analyticsCurrencyString;

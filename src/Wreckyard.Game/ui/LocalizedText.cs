@@ -6,6 +6,10 @@ namespace Wreckyard.Game;
 public sealed class LocalizedText : Component
 {
     private UiText? text;
+    private readonly Action languageChanged;
+    private bool subscribed;
+
+    public LocalizedText() => languageChanged = OnLanguageChanged;
 
     /// <summary>The Chinese text this element shows, or its English form.</summary>
     public string Key { get; private set; } = string.Empty;
@@ -17,15 +21,27 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
-    protected override void Awake() => text = GetComponent<UiText>();
-
-    protected override void OnEnable()
+    // Subscribed for the component's life, not per enable: a canvas shown and hidden again and again (the upgrade
+    // spot's) would otherwise grow and shrink the event's delegate list each time.
+    protected override void Awake()
     {
-        GameText.LanguageChanged += Refresh;
-        Refresh();
+        text = GetComponent<UiText>();
+        GameText.LanguageChanged += languageChanged;
+        subscribed = true;
     }
 
-    protected override void OnDisable() => GameText.LanguageChanged -= Refresh;
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDestroy()
+    {
+        if (subscribed) GameText.LanguageChanged -= languageChanged;
+        subscribed = false;
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (IsActiveAndEnabled) Refresh();
+    }
 
     private void Refresh()
     {

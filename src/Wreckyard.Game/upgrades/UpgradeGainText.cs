@@ -25,6 +25,9 @@ public sealed class UpgradeGainText : Component
 
     private readonly Action<int> onLevelChanged;
     private ScriptableUpgrade? subscribed;
+    private bool shown;
+    private int shownNow, shownNext;
+    private GameLanguage shownLanguage;
 
     public UpgradeGainText() => onLevelChanged = _ => Refresh();
 
@@ -47,16 +50,33 @@ public sealed class UpgradeGainText : Component
     {
         if (track is null || !text.Exists()) return;
         var level = track.GetUpgradeLevel();
-        var now = ValueAt(level);
-        text!.Text = track.IsMaxLevel() ? now : UpgradeTexts.Gain(now, ValueAt(level + 1));
+        var now = NumberAt(level);
+        var next = track.IsMaxLevel() ? -1 : NumberAt(level + 1);
+        var language = GameText.Language;
+        // Opening the upgrade canvas enables every card: the line is built again only when what it says changed.
+        if (shown && now == shownNow && next == shownNext && language == shownLanguage) return;
+        shown = true;
+        shownNow = now;
+        shownNext = next;
+        shownLanguage = language;
+        text!.Text = next < 0 ? Format(now) : UpgradeTexts.Gain(Format(now), Format(next));
     }
 
     /// <summary>The shown value of the track at a level.</summary>
-    public string ValueAt(int level) => kind switch
+    public string ValueAt(int level) => Format(NumberAt(level));
+
+    private int NumberAt(int level) => kind switch
     {
-        UpgradeGainKind.Capacity => CapacityAt(level).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        UpgradeGainKind.Speed => UpgradeTexts.Percent(SpeedPercentAt(level)),
-        _ => UpgradeTexts.LevelNumber(level),
+        UpgradeGainKind.Capacity => CapacityAt(level),
+        UpgradeGainKind.Speed => SpeedPercentAt(level),
+        _ => level,
+    };
+
+    private string Format(int number) => kind switch
+    {
+        UpgradeGainKind.Capacity => number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        UpgradeGainKind.Speed => UpgradeTexts.Percent(number),
+        _ => UpgradeTexts.LevelNumber(number),
     };
 
     private static int CapacityAt(int level)

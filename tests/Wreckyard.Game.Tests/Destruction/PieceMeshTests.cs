@@ -53,4 +53,48 @@ public sealed class PieceMeshTests
         Assert.Equal(sizes, meshes.Count);
         Assert.True(meshes.Count < layout.Pieces.Count / 2, $"{meshes.Count} meshes for {layout.Pieces.Count} pieces");
     }
+
+    [Fact]
+    public void A_piece_box_counts_its_pattern_in_world_units_upwards_on_the_sides()
+    {
+        using var w = new GameWorld();
+        var size = new Vector3(2f, 0.5f, 0.3f);
+        var mesh = PieceMeshCache.Current.Box(size);
+        var min = mesh.Bounds.Min;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var p = mesh.Vertices[i] - min;
+            var n = mesh.Normals[i];
+            var uv = mesh.Uvs[i];
+            // Sides: up the face is v, in units; along it is u. Top and bottom: x and z.
+            var expected = MathF.Abs(n.Y) > 0.5f ? new Vector2(p.X, p.Z)
+                : MathF.Abs(n.X) > 0.5f ? new Vector2(p.Z, p.Y) : new Vector2(p.X, p.Y);
+            Assert.True(Vector2.Distance(expected, uv) < 1e-3f, $"vertex {mesh.Vertices[i]} normal {n}: uv {uv}, expected {expected}");
+        }
+    }
+
+    [Fact]
+    public void The_far_model_draws_each_piece_with_its_pattern_and_the_same_coordinates()
+    {
+        using var w = new DestructionWorld();
+        var layout = StructureAuthoring.Cut(TownStructures.Placements.First(p => p.Blueprint.Name == "HouseCoral").Blueprint);
+        var built = StructureBuilder.Build(layout, Vector3.Zero);
+        var patterns = SurfacePatterns.Current;
+        var pieceMaterials = new HashSet<Material>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < layout.Pieces.Count; i++)
+        {
+            var material = built.fallingPieces[i].GetComponent<MeshRenderer>()!.SharedMaterials[0];
+            pieceMaterials.Add(material);
+            var kind = layout.Pieces[i].Kind;
+            var expected = kind == PieceKind.Wall ? patterns.Brick : kind == PieceKind.Roof ? patterns.RoofTiles : null;
+            Assert.Same(expected, material.Texture);
+        }
+        var lod = Assert.Single(built.allLODRenderers);
+        Assert.Equal(pieceMaterials.OrderBy(m => m.Id), lod.SharedMaterials.OrderBy(m => m.Id));
+        // The same boxes: every piece's texture coordinates are in the far model.
+        var lodUvs = new HashSet<(int, int)>(lod.Mesh!.Uvs.Select(Key));
+        Assert.All(built.fallingPieces, piece => Assert.All(piece.GetComponent<MeshFilter>()!.Mesh!.Uvs, uv => Assert.Contains(Key(uv), lodUvs)));
+    }
+
+    private static (int, int) Key(Vector2 uv) => ((int)MathF.Round(uv.X * 1000f), (int)MathF.Round(uv.Y * 1000f));
 }

@@ -144,4 +144,40 @@ public class CurrencyCanvasTests
         Assert.Equal("3", hud!.wrenchText!.Text);
         Assert.Equal(0, hud.wrenchIncrement!.ParticleCount);
     }
+
+    [Fact]
+    public void CollectedBillsTrailCoinsToTheCounterWhichShowsTheExactAmount()
+    {
+        using var w = new HudWorld();
+        var addUp = new GameObject("CashAddUp").AddComponent<CashAddUp>();
+        addUp.cash = w.Cash;
+        addUp.Transform.Position = Pile;
+        var trail = w.Currency.CoinTrail!;
+        var icon = w.Currency.coinTrail!.target!;
+        w.Host.Step();
+
+        // Three bills a frame apart: one coin leaves at once, the next only after the trail's gap.
+        addUp.Increment(12.5f);
+        Assert.Equal((1, 1), (trail.InFlight, trail.Launched));
+        var coin = trail.coins.Single(c => c.GameObject.ActiveSelf);
+        var start = Vector3.Distance(coin.Transform.Position, icon.WorldCenter);
+        w.Host.Step();
+        addUp.Increment(100f);
+        Assert.Equal(1, trail.Launched);
+        w.Host.Run(CoinTrail.MinGapSeconds);
+        addUp.Increment(7.25f);
+        Assert.Equal(2, trail.Launched);
+        Assert.True(Vector3.Distance(coin.Transform.Position, icon.WorldCenter) < start);
+
+        // The money was credited as it came in; the coins only show it.
+        Assert.Equal(119.75f, w.Cash.Value, 1e-4f);
+        w.Host.Run(CoinTrail.FlightSeconds + 0.2f);
+        Assert.Equal((0, 2), (trail.InFlight, trail.Landed));
+        Assert.DoesNotContain(trail.coins, c => c.GameObject.ActiveSelf);
+        w.Host.Run(1.5f);
+        Assert.Equal(119.75f, w.Cash.Value, 1e-4f);
+        Assert.Equal(119.75f, w.Credited(CashAddUp.ItemId), 1e-4f);
+        Assert.Equal("119", w.Currency.cashText!.Text);
+        Assert.Equal(Vector3.One, icon.Transform.LocalScale);
+    }
 }
