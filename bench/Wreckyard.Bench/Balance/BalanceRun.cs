@@ -11,14 +11,21 @@ namespace Wreckyard.Bench.Balance;
 internal sealed class BalanceRun : IBenchmark
 {
     public string Name => "balance";
-    public string Description => "autoplay from a fresh store through its days: upgrade, clear and day timeline (args: minutes, seeds, --repeat, --days N, --set Key=Value,... to start from a stored game, e.g. --set LevelOnCurrent=1,Power=5)";
+    public string Description => "autoplay from a fresh store through its days: upgrade, clear and day timeline (args: minutes, seeds, --repeat, --days N, --ads test|none|fail|house (default test; none: no video is ever available), --set Key=Value,... to start from a stored game, e.g. --set LevelOnCurrent=1,Power=5)";
 
     public int Run(string[] argv)
     {
         var repeat = argv.Contains("--repeat");
         var daysAt = Array.IndexOf(argv, "--days");
         var days = daysAt >= 0 && daysAt + 1 < argv.Length ? int.Parse(argv[daysAt + 1], System.Globalization.CultureInfo.InvariantCulture) : 1;
-        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1))).ToArray();
+        var adsAt = Array.IndexOf(argv, PublisherAdSettings.Flag);
+        if (adsAt >= 0)
+        {
+            if (!PublisherAdSettings.TryParse(adsAt + 1 < argv.Length ? argv[adsAt + 1] : null, out var mode))
+                throw new ArgumentException("--ads needs test, none, fail or house");
+            ads = mode;
+        }
+        var args = argv.Where((a, i) => a != "--repeat" && (daysAt < 0 || (i != daysAt && i != daysAt + 1)) && (adsAt < 0 || (i != adsAt && i != adsAt + 1))).ToArray();
         start = StoreEntries.Take(ref args);
         var minutes = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 30.0;
         var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [7];
@@ -68,11 +75,15 @@ internal sealed class BalanceRun : IBenchmark
         PlatformSettings.DataFolder = dir.FullName;
         var store = KeyValueStore.Open(Path.Combine(dir.FullName, "store.json"));
         StoreEntries.Apply(store, start);
+        // The world's SDK reads the mode when it is made; with none, autoplay can take no video (leave-behind
+        // offer, powerups, video buttons) and a day earns only what is played for.
+        var previousAds = PublisherAdSettings.Mode;
+        PublisherAdSettings.Mode = ads;
         var rt = new Runtime(new RuntimeOptions { Seed = seed, Store = store });
         var host = new HeadlessHost(rt, frame);
         GameBoot.Start(rt);
         var pilot = Game.Autoplay.Install(rt);
-        Console.WriteLine($"balance: seed {seed}, {(start is null ? "fresh store" : "store " + start)}, {days} day(s), bound {minutes} simulated minutes");
+        Console.WriteLine($"balance: seed {seed}, {(start is null ? "fresh store" : "store " + start)}, {days} day(s), ads {ads.ToString().ToLowerInvariant()}, bound {minutes} simulated minutes");
         if (Trace)
             foreach (var p in EnvironmentList.Definitions[GameManager.LevelOnCurrent % EnvironmentList.Definitions.Count].Structures)
                 Console.WriteLine($"  {p.Blueprint.Name,-15} " + string.Join(", ", StructureAuthoring.Cut(p.Blueprint).Pieces.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")));
@@ -123,6 +134,8 @@ internal sealed class BalanceRun : IBenchmark
                 dayScene = null;
                 dayTaskTimes.Clear();
                 cleared.Clear();
+                // Each day's environment is listed when it first has structures.
+                described = false;
                 wonDay = GameManager.Instance;
                 if (dayTimes.Count >= days) break;
             }
@@ -224,13 +237,16 @@ internal sealed class BalanceRun : IBenchmark
         Console.WriteLine($"  value in the bed {bed:F0}, bills on the pile {pile?.AllCash.Count ?? 0}");
         Console.WriteLine("  value removed without payment: " + string.Join(", ", lostValue.Select(l => $"{l.Key} {l.Value:F0}")));
         Console.WriteLine("  still standing: " + string.Join(", ", standingNames));
+        Console.WriteLine($"  leave-behind offers: {pilot.OffersTaken} taken for a video, {pilot.OffersLeft} left");
         rt.Quit();
         rt.Dispose();
+        PublisherAdSettings.Mode = previousAds;
         try { dir.Delete(recursive: true); } catch (IOException) { }
         return clearedAt < 0 ? -minutes : clearedAt;
     }
 
     private static string? start;
+    private static AdsMode ads = AdsMode.Test;
 
     private static bool Trace => Environment.GetEnvironmentVariable("WRECKYARD_BALANCE_TRACE") == "1";
 

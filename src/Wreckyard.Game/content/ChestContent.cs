@@ -62,7 +62,7 @@ public static class ChestContent
         face.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         face.AddComponent<MeshFilter>().Mesh = CoinMesh.Value;
         face.AddComponent<MeshRenderer>().SharedMaterials = [MoneyLoopLook.MaterialFor(Gold)];
-        coin.AddComponent<ChestBeacon>();
+        coin.AddComponent<SpinAndBob>().BobPeriod = 1.6f;
 
         var sparkles = new GameObject("Sparkles", root.Transform).AddComponent<ParticleSystem>();
         sparkles.Transform.LocalPosition = new Vector3(0f, 1f, 0f);

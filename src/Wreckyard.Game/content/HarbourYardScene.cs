@@ -2,10 +2,11 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The second environment: a harbour and rail yard on the quay. A concrete yard with a haul road up the middle,
-/// two rail lines across it and the harbour water beyond the fence; sheds, container stacks and a quay office near
-/// the start, a rust warehouse and a pair of silos past the first line, the big warehouse and the tall silo past
-/// the second, and the grain elevator and a crane's base at the far end. The rings sit one power level apart from
-/// the level a player ends the first day with (docs/balance.md).
+/// two rail lines across it and the harbour water beyond the fence; sheds, container stacks and two offices near
+/// the start, the rust warehouse, a cold store and three silos past the first line, two warehouses and two tall
+/// silos past the second, and two grain elevators and two crane bases at the far end. The rings sit one power
+/// level apart from the level a player ends the first day with; there are enough pieces that a day lasts without
+/// the videos' money (docs/balance.md).
 /// </summary>
 public static class HarbourYardScene
 {
@@ -49,18 +50,26 @@ public static class HarbourYardScene
         new(new StructureBlueprint { Name = "BollardWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 5, Palette = StructurePalette.Steel, TotalValue = 60f }, new Vector3(-5.5f, 0f, 9f)),
         new(new StructureBlueprint { Name = "BollardEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 5, Palette = StructurePalette.Steel, TotalValue = 60f }, new Vector3(5.5f, 0f, 9f)),
         new(new StructureBlueprint { Name = "FenceQuay", Style = StructureStyle.Fence, Width = 10f, Depth = 0.2f, CellSize = 2f, Level = 5, Palette = Silver, TotalValue = 80f, AllowOptimizedFalling = true }, new Vector3(-19f, 0f, 16.5f)),
+        new(new StructureBlueprint { Name = "ContainersYellow", Style = StructureStyle.CrateStack, Width = 4.8f, Depth = 2.4f, Floors = 2, CellSize = 1.6f, Level = 5, Palette = CraneYellow, TotalValue = 250f, AllowOptimizedFalling = true }, new Vector3(-28f, 0f, 14f)),
+        new(new StructureBlueprint { Name = "OfficeYard", Style = StructureStyle.House, Width = 5f, Depth = 4f, Level = 5, Palette = Teal, TotalValue = 350f, AnalyticsNumber = 9 }, new Vector3(27f, 0f, 2f)),
         // Past the first rail line: level 6.
         new(new StructureBlueprint { Name = "WarehouseRust", Style = StructureStyle.Shop, Width = 8f, Depth = 6f, FloorHeight = 3.2f, Level = 6, Palette = Rust, TotalValue = 1900f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-15f, 0f, 31f)),
         new(new StructureBlueprint { Name = "SiloWest", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 4, Level = 6, Palette = Silver, TotalValue = 900f, AnalyticsNumber = 3 }, new Vector3(14f, 0f, 29.5f)),
         new(new StructureBlueprint { Name = "SiloEast", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 4, Level = 6, Palette = Silver, TotalValue = 900f, AnalyticsNumber = 4 }, new Vector3(19f, 0f, 29.5f)),
         new(new StructureBlueprint { Name = "ContainersGreen", Style = StructureStyle.CrateStack, Width = 4f, Depth = 2.4f, Floors = 3, CellSize = 1.6f, Level = 6, Palette = ContainerGreen, TotalValue = 800f, AllowOptimizedFalling = true }, new Vector3(-26f, 0f, 30f)),
         new(new StructureBlueprint { Name = "ShedPump", Style = StructureStyle.Shed, Width = 3f, Depth = 3f, FloorHeight = 2.2f, Level = 6, Palette = StructurePalette.Timber, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(25f, 0f, 37f)),
+        new(new StructureBlueprint { Name = "WarehouseCold", Style = StructureStyle.Shop, Width = 7f, Depth = 6f, FloorHeight = 3.2f, Level = 6, Palette = ContainerBlue, TotalValue = 600f, AllowOptimizedFalling = true, AnalyticsNumber = 10 }, new Vector3(-25f, 0f, 37.5f)),
+        new(new StructureBlueprint { Name = "SiloSmall", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 4, Level = 6, Palette = Silver, TotalValue = 400f, AnalyticsNumber = 11 }, new Vector3(9f, 0f, 35f)),
         // Past the second rail line: level 7.
-        new(new StructureBlueprint { Name = "WarehouseBig", Style = StructureStyle.Apartment, Width = 9f, Depth = 7f, Floors = 2, FloorHeight = 3f, Level = 7, Palette = Teal, TotalValue = 3600f, AnalyticsNumber = 5 }, new Vector3(-15f, 0f, 54f)),
-        new(new StructureBlueprint { Name = "SiloTall", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 7, Palette = Silver, TotalValue = 3000f, AnalyticsNumber = 6 }, new Vector3(16f, 0f, 52f)),
+        new(new StructureBlueprint { Name = "WarehouseBig", Style = StructureStyle.Apartment, Width = 9f, Depth = 7f, Floors = 2, FloorHeight = 3f, Level = 7, Palette = Teal, TotalValue = 2800f, AnalyticsNumber = 5 }, new Vector3(-15f, 0f, 54f)),
+        new(new StructureBlueprint { Name = "SiloTall", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 7, Palette = Silver, TotalValue = 2300f, AnalyticsNumber = 6 }, new Vector3(16f, 0f, 52f)),
+        new(new StructureBlueprint { Name = "WarehouseQuay", Style = StructureStyle.Apartment, Width = 9f, Depth = 7f, Floors = 2, FloorHeight = 3f, Level = 7, Palette = Rust, TotalValue = 850f, AnalyticsNumber = 12 }, new Vector3(25.5f, 0f, 50.5f)),
+        new(new StructureBlueprint { Name = "SiloNorth", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 7, Palette = Silver, TotalValue = 650f, AnalyticsNumber = 13 }, new Vector3(-27f, 0f, 50f)),
         // The far end: level 8.
-        new(new StructureBlueprint { Name = "GrainElevator", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 6, Level = 8, Palette = Ochre, TotalValue = 5000f, AnalyticsNumber = 7 }, new Vector3(-26f, 0f, 60f)),
-        new(new StructureBlueprint { Name = "CraneBase", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 8, Palette = CraneYellow, TotalValue = 3000f, AnalyticsNumber = 8 }, new Vector3(25f, 0f, 61f)),
+        new(new StructureBlueprint { Name = "GrainElevator", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 6, Level = 8, Palette = Ochre, TotalValue = 3800f, AnalyticsNumber = 7 }, new Vector3(-26f, 0f, 60f)),
+        new(new StructureBlueprint { Name = "CraneBase", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 8, Palette = CraneYellow, TotalValue = 2300f, AnalyticsNumber = 8 }, new Vector3(25f, 0f, 61f)),
+        new(new StructureBlueprint { Name = "CraneBaseWest", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 8, Palette = CraneYellow, TotalValue = 800f, AnalyticsNumber = 14 }, new Vector3(-9f, 0f, 62.5f)),
+        new(new StructureBlueprint { Name = "GrainElevatorEast", Style = StructureStyle.Tower, Width = 5f, Depth = 5f, Floors = 6, Level = 8, Palette = Ochre, TotalValue = 1100f, AnalyticsNumber = 15 }, new Vector3(10f, 0f, 61f)),
     ];
 
     /// <summary>The harbour yard's save numbers: checked data, appended to and never edited.</summary>
@@ -83,6 +92,14 @@ public static class HarbourYardScene
         new("SiloTall", First: 91, Count: 4, CellPrint: 2734457763u),
         new("GrainElevator", First: 95, Count: 9, CellPrint: 3786073711u),
         new("CraneBase", First: 104, Count: 9, CellPrint: 2920388033u),
+        new("ContainersYellow", First: 113, Count: 6, CellPrint: 1019804497u),
+        new("OfficeYard", First: 119, Count: 8, CellPrint: 3885018800u),
+        new("WarehouseCold", First: 127, Count: 12, CellPrint: 1302700261u),
+        new("SiloSmall", First: 139, Count: 4, CellPrint: 2270796545u),
+        new("WarehouseQuay", First: 143, Count: 18, CellPrint: 1303380970u),
+        new("SiloNorth", First: 161, Count: 4, CellPrint: 2734457763u),
+        new("CraneBaseWest", First: 165, Count: 9, CellPrint: 2920388033u),
+        new("GrainElevatorEast", First: 174, Count: 9, CellPrint: 3786073711u),
     ]);
 
     /// <summary>Cars on the wharf road, one lane each way.</summary>

@@ -2,10 +2,13 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The third environment: a hillside village in late-afternoon light. Meadow grass with a cobbled lane up the
-/// middle and two lanes across it, terraced fields, a pond and a village green; whitewashed cottages, a barn and dry
-/// stone walls near the start, the red barn, a rose cottage and a farm shed past the first lane, the chapel with its
-/// bell tower and an old town house past the second, and the granary and the water tower on the top terrace. The
-/// rings sit one power level apart from the level a player ends the second day with (docs/balance.md).
+/// middle and two lanes across it, terraced fields, a pond and a village green; cottages, a barn, a woodshed and
+/// dry stone walls near the start, the red barn, a hay barn, the rose and lilac cottages, a smithy and a dovecote
+/// past the first lane, the chapel with its bell tower, a town house, an inn, a schoolhouse and two towers past
+/// the second, and the granary, a malthouse, a windmill, the water tower and a vicarage on the top terrace. The
+/// rings sit one power level apart from the level a player ends the second day with. The first ring is the rich
+/// one, so a player who comes weak catches up; the outer rings break at a touch by the time they are reached
+/// (docs/balance.md).
 /// </summary>
 public static class HillVillageScene
 {
@@ -34,6 +37,8 @@ public static class HillVillageScene
     public static readonly StructurePalette Sandstone = new(Color.FromHex("#C9B79C"), Color.FromHex("#F4EFE4"), Color.FromHex("#34506B"), Color.FromHex("#8C6A4E"));
     public static readonly StructurePalette Granary = new(Color.FromHex("#D8A657"), Color.FromHex("#F4E3C8"), Color.FromHex("#34506B"), Color.FromHex("#9A6B3C"));
     public static readonly StructurePalette TankSlate = new(Color.FromHex("#7A8C99"), Color.FromHex("#C98B55"), Color.FromHex("#34506B"), Color.FromHex("#56646E"));
+    public static readonly StructurePalette Sage = new(Color.FromHex("#B7CDA8"), Color.FromHex("#FFFFFF"), Color.FromHex("#34506B"), Color.FromHex("#6E5A4A"));
+    public static readonly StructurePalette Lilac = new(Color.FromHex("#C9B3D9"), Color.FromHex("#FFFFFF"), Color.FromHex("#34506B"), Color.FromHex("#7A5A6E"));
 
     public static Vector3 VehicleStart => new(0f, 0f, -4f);
     private static float CenterZ => (MinZ + MaxZ) * 0.5f;
@@ -43,26 +48,42 @@ public static class HillVillageScene
     public static IReadOnlyList<StructurePlacement> Structures { get; } =
     [
         // Near the start: level 7, quick for a player who ended the second day at power 7 or 8.
-        new(new StructureBlueprint { Name = "CottageWhite", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 1500f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
-        new(new StructureBlueprint { Name = "CottageOchre", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Ochre, TotalValue = 1500f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
-        new(new StructureBlueprint { Name = "BarnSmall", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 7, Palette = BarnRed, TotalValue = 800f, AllowOptimizedFalling = true }, new Vector3(-22f, 0f, 10f)),
-        new(new StructureBlueprint { Name = "HayBales", Style = StructureStyle.CrateStack, Width = 3.2f, Depth = 1.6f, Floors = 2, CellSize = 1.6f, Level = 7, Palette = Straw, TotalValue = 350f, AllowOptimizedFalling = true }, new Vector3(21f, 0f, 6f)),
-        new(new StructureBlueprint { Name = "StoneWallWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(-17f, 0f, 17f)),
-        new(new StructureBlueprint { Name = "StoneWallEast", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 200f, AllowOptimizedFalling = true }, new Vector3(17f, 0f, 17f)),
-        new(new StructureBlueprint { Name = "LanternWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(-5.5f, 0f, 9f)),
-        new(new StructureBlueprint { Name = "LanternEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 100f }, new Vector3(5.5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "CottageWhite", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 2400f, AnalyticsNumber = 0 }, new Vector3(-11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "CottageOchre", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Ochre, TotalValue = 2400f, AnalyticsNumber = 1 }, new Vector3(11.5f, 0f, 11f)),
+        new(new StructureBlueprint { Name = "BarnSmall", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 7, Palette = BarnRed, TotalValue = 1300f, AllowOptimizedFalling = true }, new Vector3(-22f, 0f, 10f)),
+        new(new StructureBlueprint { Name = "HayBales", Style = StructureStyle.CrateStack, Width = 3.2f, Depth = 1.6f, Floors = 2, CellSize = 1.6f, Level = 7, Palette = Straw, TotalValue = 600f, AllowOptimizedFalling = true }, new Vector3(21f, 0f, 6f)),
+        new(new StructureBlueprint { Name = "StoneWallWest", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 300f, AllowOptimizedFalling = true }, new Vector3(-17f, 0f, 17f)),
+        new(new StructureBlueprint { Name = "StoneWallEast", Style = StructureStyle.Fence, Width = 8f, Depth = 0.2f, CellSize = 2f, Level = 7, Palette = Stone, TotalValue = 300f, AllowOptimizedFalling = true }, new Vector3(17f, 0f, 17f)),
+        new(new StructureBlueprint { Name = "LanternWest", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 200f }, new Vector3(-5.5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "LanternEast", Style = StructureStyle.LampPost, Width = 0.5f, Depth = 0.5f, CellSize = 1.2f, Level = 7, Palette = StructurePalette.Steel, TotalValue = 200f }, new Vector3(5.5f, 0f, 9f)),
+        new(new StructureBlueprint { Name = "CottageSage", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Sage, TotalValue = 900f, AnalyticsNumber = 9 }, new Vector3(-24f, 0f, 18.5f)),
+        new(new StructureBlueprint { Name = "CottageCorner", Style = StructureStyle.House, Width = 4f, Depth = 4f, Level = 7, Palette = Whitewash, TotalValue = 900f, AnalyticsNumber = 10 }, new Vector3(23.5f, 0f, 13f)),
+        new(new StructureBlueprint { Name = "Woodshed", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.2f, Level = 7, Palette = StructurePalette.Timber, TotalValue = 500f, AllowOptimizedFalling = true }, new Vector3(24f, 0f, 2f)),
         // Past the first lane: level 8.
-        new(new StructureBlueprint { Name = "BarnRed", Style = StructureStyle.Shop, Width = 7f, Depth = 6f, FloorHeight = 3.2f, Level = 8, Palette = BarnRed, TotalValue = 2600f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-14f, 0f, 34f)),
-        new(new StructureBlueprint { Name = "CottageRose", Style = StructureStyle.House, Width = 5f, Depth = 4f, Floors = 2, Level = 8, Palette = Rose, TotalValue = 1500f, AnalyticsNumber = 3 }, new Vector3(12f, 0f, 32f)),
-        new(new StructureBlueprint { Name = "FarmShed", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.2f, Level = 8, Palette = StructurePalette.Timber, TotalValue = 700f, AllowOptimizedFalling = true }, new Vector3(22.5f, 0f, 37f)),
-        new(new StructureBlueprint { Name = "HayStack", Style = StructureStyle.CrateStack, Width = 4f, Depth = 1.6f, Floors = 3, CellSize = 1.6f, Level = 8, Palette = Straw, TotalValue = 700f, AllowOptimizedFalling = true }, new Vector3(-24f, 0f, 31f)),
+        new(new StructureBlueprint { Name = "BarnRed", Style = StructureStyle.Shop, Width = 7f, Depth = 6f, FloorHeight = 3.2f, Level = 8, Palette = BarnRed, TotalValue = 1900f, AllowOptimizedFalling = true, AnalyticsNumber = 2 }, new Vector3(-14f, 0f, 34f)),
+        new(new StructureBlueprint { Name = "CottageRose", Style = StructureStyle.House, Width = 5f, Depth = 4f, Floors = 2, Level = 8, Palette = Rose, TotalValue = 1100f, AnalyticsNumber = 3 }, new Vector3(12f, 0f, 32f)),
+        new(new StructureBlueprint { Name = "FarmShed", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.2f, Level = 8, Palette = StructurePalette.Timber, TotalValue = 500f, AllowOptimizedFalling = true }, new Vector3(22.5f, 0f, 37f)),
+        new(new StructureBlueprint { Name = "HayStack", Style = StructureStyle.CrateStack, Width = 4f, Depth = 1.6f, Floors = 3, CellSize = 1.6f, Level = 8, Palette = Straw, TotalValue = 500f, AllowOptimizedFalling = true }, new Vector3(-24f, 0f, 31f)),
+        new(new StructureBlueprint { Name = "BarnHay", Style = StructureStyle.Shop, Width = 6f, Depth = 5f, FloorHeight = 3f, Level = 8, Palette = Straw, TotalValue = 550f, AllowOptimizedFalling = true, AnalyticsNumber = 11 }, new Vector3(-24f, 0f, 39f)),
+        new(new StructureBlueprint { Name = "CottageLilac", Style = StructureStyle.House, Width = 5f, Depth = 4f, Floors = 2, Level = 8, Palette = Lilac, TotalValue = 450f, AnalyticsNumber = 12 }, new Vector3(8.5f, 0f, 40.5f)),
+        new(new StructureBlueprint { Name = "Dovecote", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 4, Level = 8, Palette = Whitewash, TotalValue = 200f, AnalyticsNumber = 13 }, new Vector3(17f, 0f, 41.5f)),
+        new(new StructureBlueprint { Name = "Smithy", Style = StructureStyle.House, Width = 5f, Depth = 4f, Level = 8, Palette = Stone, TotalValue = 300f, AnalyticsNumber = 18 }, new Vector3(24.5f, 0f, 41.5f)),
         // Past the second lane: level 9.
-        new(new StructureBlueprint { Name = "Chapel", Style = StructureStyle.Shop, Width = 6f, Depth = 8f, FloorHeight = 4f, Level = 9, Palette = ChapelStone, TotalValue = 3800f, AllowOptimizedFalling = true, AnalyticsNumber = 4 }, new Vector3(-12f, 0f, 57f)),
-        new(new StructureBlueprint { Name = "ChapelBell", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 5, Level = 9, Palette = ChapelStone, TotalValue = 2500f, AnalyticsNumber = 5 }, new Vector3(-12f, 0f, 64.5f)),
-        new(new StructureBlueprint { Name = "TownHouse", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 9, Palette = Sandstone, TotalValue = 3000f, AnalyticsNumber = 6 }, new Vector3(12f, 0f, 56f)),
+        new(new StructureBlueprint { Name = "Chapel", Style = StructureStyle.Shop, Width = 6f, Depth = 8f, FloorHeight = 4f, Level = 9, Palette = ChapelStone, TotalValue = 1300f, AllowOptimizedFalling = true, AnalyticsNumber = 4 }, new Vector3(-12f, 0f, 57f)),
+        new(new StructureBlueprint { Name = "ChapelBell", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 5, Level = 9, Palette = ChapelStone, TotalValue = 800f, AnalyticsNumber = 5 }, new Vector3(-12f, 0f, 64.5f)),
+        new(new StructureBlueprint { Name = "TownHouse", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 9, Palette = Sandstone, TotalValue = 1000f, AnalyticsNumber = 6 }, new Vector3(12f, 0f, 56f)),
+        new(new StructureBlueprint { Name = "Schoolhouse", Style = StructureStyle.Shop, Width = 6f, Depth = 5f, FloorHeight = 3.2f, Level = 9, Palette = Ochre, TotalValue = 500f, AllowOptimizedFalling = true, AnalyticsNumber = 14 }, new Vector3(23f, 0f, 53f)),
+        new(new StructureBlueprint { Name = "Inn", Style = StructureStyle.Apartment, Width = 5f, Depth = 5f, Floors = 3, Level = 9, Palette = Rose, TotalValue = 500f, AnalyticsNumber = 15 }, new Vector3(-23.5f, 0f, 51.5f)),
+        new(new StructureBlueprint { Name = "Clocktower", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 5, Level = 9, Palette = ChapelStone, TotalValue = 250f, AnalyticsNumber = 19 }, new Vector3(17.3f, 0f, 59.5f)),
+        new(new StructureBlueprint { Name = "Watchtower", Style = StructureStyle.Tower, Width = 3f, Depth = 3f, Floors = 5, Level = 9, Palette = Stone, TotalValue = 150f, AnalyticsNumber = 21 }, new Vector3(-18f, 0f, 52f)),
         // The top terrace: level 10.
-        new(new StructureBlueprint { Name = "Granary", Style = StructureStyle.Apartment, Width = 5f, Depth = 6f, Floors = 3, Level = 10, Palette = Granary, TotalValue = 4000f, AnalyticsNumber = 7 }, new Vector3(-23f, 0f, 58f)),
-        new(new StructureBlueprint { Name = "WaterTower", Style = StructureStyle.Tower, Width = 3.5f, Depth = 3.5f, Floors = 7, Level = 10, Palette = TankSlate, TotalValue = 6000f, AnalyticsNumber = 8 }, new Vector3(22f, 0f, 63f)),
+        new(new StructureBlueprint { Name = "Granary", Style = StructureStyle.Apartment, Width = 5f, Depth = 6f, Floors = 3, Level = 10, Palette = Granary, TotalValue = 1500f, AnalyticsNumber = 7 }, new Vector3(-23f, 0f, 58f)),
+        new(new StructureBlueprint { Name = "WaterTower", Style = StructureStyle.Tower, Width = 3.5f, Depth = 3.5f, Floors = 7, Level = 10, Palette = TankSlate, TotalValue = 2200f, AnalyticsNumber = 8 }, new Vector3(22f, 0f, 63f)),
+        new(new StructureBlueprint { Name = "Windmill", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 10, Palette = Sandstone, TotalValue = 550f, AnalyticsNumber = 16 }, new Vector3(8f, 0f, 65f)),
+        new(new StructureBlueprint { Name = "Malthouse", Style = StructureStyle.Apartment, Width = 5f, Depth = 6f, Floors = 3, Level = 10, Palette = Granary, TotalValue = 550f, AnalyticsNumber = 17 }, new Vector3(14.5f, 0f, 65.5f)),
+        new(new StructureBlueprint { Name = "SiloVillage", Style = StructureStyle.Tower, Width = 4f, Depth = 4f, Floors = 5, Level = 10, Palette = TankSlate, TotalValue = 400f, AnalyticsNumber = 20 }, new Vector3(-23f, 0f, 66f)),
+        new(new StructureBlueprint { Name = "Vicarage", Style = StructureStyle.House, Width = 5f, Depth = 4f, Level = 10, Palette = Sandstone, TotalValue = 250f, AnalyticsNumber = 22 }, new Vector3(-17f, 0f, 67.5f)),
+        new(new StructureBlueprint { Name = "Hayloft", Style = StructureStyle.Shed, Width = 4f, Depth = 3f, FloorHeight = 2.4f, Level = 10, Palette = BarnRed, TotalValue = 50f, AllowOptimizedFalling = true }, new Vector3(24.5f, 0f, 68f)),
     ];
 
     /// <summary>The village's save numbers: checked data, appended to and never edited.</summary>
@@ -85,6 +106,22 @@ public static class HillVillageScene
         new("TownHouse", First: 82, Count: 9, CellPrint: 2920388033u),
         new("Granary", First: 91, Count: 8, CellPrint: 3880995495u),
         new("WaterTower", First: 99, Count: 4, CellPrint: 4248421615u),
+        new("CottageSage", First: 103, Count: 8, CellPrint: 3083396621u),
+        new("CottageCorner", First: 111, Count: 8, CellPrint: 3083396621u),
+        new("BarnHay", First: 119, Count: 9, CellPrint: 2136120756u),
+        new("CottageLilac", First: 128, Count: 9, CellPrint: 2747271760u),
+        new("Dovecote", First: 137, Count: 4, CellPrint: 2270796545u),
+        new("Schoolhouse", First: 141, Count: 9, CellPrint: 2136120756u),
+        new("Inn", First: 150, Count: 9, CellPrint: 2920388033u),
+        new("Windmill", First: 159, Count: 4, CellPrint: 2734457763u),
+        new("Malthouse", First: 163, Count: 8, CellPrint: 3880995495u),
+        new("Woodshed", First: 171, Count: 6, CellPrint: 2225377476u),
+        new("Smithy", First: 177, Count: 8, CellPrint: 3885018800u),
+        new("Clocktower", First: 185, Count: 4, CellPrint: 2953326952u),
+        new("SiloVillage", First: 189, Count: 4, CellPrint: 2734457763u),
+        new("Watchtower", First: 193, Count: 4, CellPrint: 2953326952u),
+        new("Vicarage", First: 197, Count: 8, CellPrint: 3885018800u),
+        new("Hayloft", First: 205, Count: 6, CellPrint: 2225377476u),
     ]);
 
     /// <summary>

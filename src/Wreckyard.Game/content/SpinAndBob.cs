@@ -1,6 +1,6 @@
 namespace Wreckyard.Game;
 
-/// <summary>Turns a pickup's model about up and lets it float up and down, so it catches the eye on the ground.</summary>
+/// <summary>Turns a model about up and lets it float up and down, so it catches the eye from afar (a wrench, a chest's coin).</summary>
 public sealed class SpinAndBob : Component
 {
     public float DegreesPerSecond = 120f;

@@ -15,6 +15,10 @@ public static class SpotTexts
     public static readonly Color GrinderColour = Color.FromHex("#2F8F8C");
     public static readonly Color CashColour = Color.FromHex("#3EAA4A");
     public static readonly Color MagnetColour = Color.FromHex("#8B5CF6");
+    /// <summary>The trailer spot's orange, its corner posts' colour.</summary>
+    public static readonly Color TrailerColour = Color.FromHex("#FF8A2A");
+    /// <summary>The truck's loading spot in the truck's own green, so the spot and the truck read as one.</summary>
+    public static readonly Color TruckColour = TruckModel.Cab;
 }
 
 /// <summary>

@@ -68,9 +68,9 @@ public static class TownProps
 
         // Two lone trees in the first ring's open grass, each more than four units from anything solid: a post the
         // vehicle glances off, with nothing near it to pin the vehicle against. Bushes around them and along the
-        // lots' edges by the main road brush aside (no collider).
+        // lots' edges by the main road brush aside (no collider). The east one stands north of the trailer spot, off its pad.
         list.Add(new PropPlacement(PropKind.RoundTree, new Vector3(-20f, 0f, 3f), 20f, 1.15f));
-        list.Add(new PropPlacement(PropKind.PineTree, new Vector3(16.5f, 0f, -1f), 70f, 1.1f));
+        list.Add(new PropPlacement(PropKind.PineTree, new Vector3(16f, 0f, 3.5f), 70f, 1.1f));
         foreach (var (x, z) in LotBushes) list.Add(new PropPlacement(PropKind.Bush, new Vector3(x, 0f, z), x * 31f % 360f, 0.75f + MathF.Abs(z) % 3f * 0.1f));
 
         Beyond(list);

@@ -4,5 +4,5 @@ namespace Wreckyard.Game;
 public static class TrailerSpotMarker
 {
     public static readonly SpotLook Look = new(Frame: Color.FromHex("#FFFFFF"), Fill: Color.FromHex("#FFB26B"),
-        Posts: Color.FromHex("#FF8A2A"), Icon: GameIcons.Trailer, IconTint: Color.White);
+        Posts: SpotTexts.TrailerColour, Icon: GameIcons.Trailer, IconTint: Color.White);
 }

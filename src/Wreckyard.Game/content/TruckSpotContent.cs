@@ -8,14 +8,17 @@ public sealed record TruckSite(Vector3 Spot, IReadOnlyList<Vector3> Path, float 
 /// <summary>Builds the drop-off truck of an environment: the loading spot, the truck model, its path and its sign.</summary>
 public static class TruckSpotContent
 {
-    public const float SignHeight = 3.6f;
+    /// <summary>Clear above the spot's floating label, which names the truck under the offer.</summary>
+    public const float SignHeight = 4.4f;
 
     public static DropoffTruckController Build(TruckSite site)
     {
         var root = new GameObject("DropoffTruckSite");
         var spot = new GameObject("TruckSpot", root.Transform);
         spot.Transform.Position = site.Spot;
-        SpotMarking.BuildMarking(spot.Transform, "Marking", TruckSpotMarker.Look);
+        SpotMarking.BuildMarking(spot.Transform, MoneyLoopContent.SpotMarkerName, TruckSpotMarker.Look);
+        // The label stays after the truck is bought: the spot is still where loads go onto it.
+        SpotLabel.Build(spot.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight, 0f), PurchaseTexts.TruckSign, GameIcons.Truck, SpotTexts.TruckColour);
         var zone = SpotMarking.BuildZone(spot.Transform, "TruckTriggerZone");
         var controller = zone.AddComponent<DropoffTruckController>();
 

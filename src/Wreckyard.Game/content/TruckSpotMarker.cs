@@ -4,5 +4,5 @@ namespace Wreckyard.Game;
 public static class TruckSpotMarker
 {
     public static readonly SpotLook Look = new(Frame: Color.FromHex("#FFFFFF"), Fill: Color.FromHex("#8FD6B2"),
-        Posts: Color.FromHex("#4FB286"), Icon: GameIcons.Truck, IconTint: Color.White);
+        Posts: SpotTexts.TruckColour, Icon: GameIcons.Truck, IconTint: Color.White);
 }

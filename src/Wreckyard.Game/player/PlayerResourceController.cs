@@ -173,9 +173,10 @@ public sealed class PlayerResourceController : Component
         long c = 0, n = 0;
         foreach (var pile in Piles)
         {
-            if (!Counts(pile) || pile.IsDumping) continue;
+            if (!Counts(pile)) continue;
+            // A pile emptying into the grinder keeps its room: the meter reads "0/50" then, not "0/0".
             c += pile.TotalNumberCanHold;
-            n += pile.CurrentNumberPieces;
+            if (!pile.IsDumping) n += pile.CurrentNumberPieces;
         }
         pieces = (int)Math.Min(n, int.MaxValue);
         capacity = (int)Math.Min(c, int.MaxValue);

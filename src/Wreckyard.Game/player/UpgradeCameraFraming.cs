@@ -22,6 +22,12 @@ public sealed class UpgradeCameraFraming : Component
     public float reservedBottomUnits = 860f;
     public float reservedTopUnits = 40f;
     public Vector2 referenceResolution = new(1080f, 1920f);
+    /// <summary>On a short, wide screen the camera stands far back; from this distance on it also climbs, reaching
+    /// <see cref="farElevationDegrees"/> at <see cref="farDistance"/>, so it looks down past the trees and the fence
+    /// behind the vehicle instead of through them.</summary>
+    public float climbFromDistance = 14f;
+    public float farDistance = 30f;
+    public float farElevationDegrees = 58f;
 
     private Vector2 framedFor;
 
@@ -52,7 +58,7 @@ public sealed class UpgradeCameraFraming : Component
         // Far enough back that the sphere fits the band's height and the screen's width, with a small margin.
         var distance = MathF.Max(vehicleRadius / (bandHalf * 0.92f * tanHalf), vehicleRadius / (aspect * 0.9f * tanHalf));
 
-        var back = Vector3.Normalize(viewDirection);
+        var back = Climbed(Vector3.Normalize(viewDirection), distance);
         var forward = -back;
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
@@ -60,5 +66,15 @@ public sealed class UpgradeCameraFraming : Component
         var aim = vehicleCentre - up * (bandMiddle * distance * tanHalf);
         lookAtOffset = aim;
         followOffset = aim + back * distance;
+    }
+
+    private Vector3 Climbed(Vector3 back, float distance)
+    {
+        var t = Math.Clamp((distance - climbFromDistance) / MathF.Max(farDistance - climbFromDistance, 0.01f), 0f, 1f);
+        var flat = new Vector3(back.X, 0f, back.Z);
+        if (t <= 0f || flat.LengthSquared() < 1e-6f) return back;
+        var elevation = MathF.Asin(Math.Clamp(back.Y, -1f, 1f));
+        elevation += (farElevationDegrees * MathUtil.Deg2Rad - elevation) * t;
+        return Vector3.Normalize(flat) * MathF.Cos(elevation) + Vector3.UnitY * MathF.Sin(elevation);
     }
 }

@@ -52,6 +52,15 @@ public sealed class PlayerResourceTests
         Assert.Equal("125/125", meter.text.Text);
         Assert.True(meter.ShowsFull);
         Assert.Equal(meter.fullColor, meter.text.Color);
+
+        // While the load pours out, the room is still shown.
+        var grinder = new GameObject("Grinder").AddComponent<RubblePile>();
+        grinder.hasUnlimitedCapactiy = true;
+        load.Piles[0].Dump(grinder, out _);
+        w.Host.Step();
+        Assert.True(load.Piles[0].IsDumping);
+        Assert.Equal("75/125", meter.text.Text);
+        Assert.False(meter.ShowsFull);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wreckyard.Engine;
+using Wreckyard.Engine.UI;
 using Xunit;
 
 namespace Wreckyard.Game.Tests.MoneyLoop;
@@ -8,18 +9,21 @@ namespace Wreckyard.Game.Tests.MoneyLoop;
 public sealed class SpotMarkerTests
 {
     [Fact]
-    public void EachSpotsMarkingCoversItsTriggerAndNoTwoSpotsShareAColour()
+    public void EachSpotsMarkingAndLabelStandOnItsTriggerAndNoTwoSpotsShareAColour()
     {
         using var w = new GameWorld();
         w.StartGame();
         w.StepUntilPlayable();
-        var colours = new List<Color>();
+        var markingColours = new List<(string, Color)>();
+        var labelColours = new List<(string, Color)>();
         var spots = new (string Name, Transform Root)[]
         {
             ("upgrade pad", GameObject.FindObjectOfType<WorldUpgradeTrigger>()!.Transform.Parent!),
             ("grinder", GameObject.FindObjectOfType<GrinderDropoff>()!.Transform),
             ("cash pile", GameObject.FindObjectOfType<CashPile>()!.Transform),
             ("magnet spot", GameObject.FindObjectOfType<MagnetDropoffSpotController>()!.Transform),
+            ("trailer spot", GameObject.FindObjectOfType<WorldFollowTrailerTrigger>()!.Transform.Parent!),
+            ("truck spot", GameObject.FindObjectOfType<DropoffTruckController>()!.Transform.Parent!),
         };
         foreach (var (name, root) in spots)
         {
@@ -39,15 +43,55 @@ public sealed class SpotMarkerTests
             Assert.True(share > 0.8f, $"{name}'s marking covers {share:P0} of its trigger");
             // And the marking is not much bigger than what the trigger answers to.
             Assert.True(marked.Size.X * marked.Size.Z < zone.Size.X * zone.Size.Z * 2.2f, $"{name}'s marking {marked.Size} for a trigger {zone.Size}");
+            // Nothing solid of the scenery stands on the marking: the vehicle must be able to park on all of it.
+            foreach (var prop in TownProps.Placements)
+            {
+                if (PropBuilder.ColliderFor(prop.Kind) is not { } size) continue;
+                var half = MathF.Max(size.X, size.Z) * prop.Scale * 0.5f;
+                var clear = prop.Position.X + half < marked.Min.X || prop.Position.X - half > marked.Max.X
+                    || prop.Position.Z + half < marked.Min.Z || prop.Position.Z - half > marked.Max.Z;
+                Assert.True(clear, $"a solid {prop.Kind} at {prop.Position} stands on the {name}'s marking");
+            }
 
-            var label = root.Find(SpotLabel.ObjectName);
-            Assert.True(label is not null, $"{name} has no label");
+            var label = FindDeep(root, SpotLabel.ObjectName);
+            Assert.True(label is not null && label.GameObject.ActiveInHierarchy, $"{name} has no label showing");
             var offset = label!.Position - zone.Center;
             Assert.True(label.Position.Y > 0.5f && new Vector2(offset.X, offset.Z).Length() < 3f, $"{name}'s label at {label.Position}");
+            var text = label.GameObject.GetComponentsInChildren<UiText>().Single();
+            Assert.False(string.IsNullOrWhiteSpace(text.Text), $"{name}'s label says nothing");
+            var pill = label.GameObject.GetComponentsInChildren<Image>().First(i => i.Name == "Pill");
 
-            var main = parts.OrderByDescending(p => p.WorldBounds.Size.X * p.WorldBounds.Size.Z).First().SharedMaterials[0].BaseColor;
-            Assert.DoesNotContain(main, colours);
-            colours.Add(main);
+            // The frames are white on several pads: a spot's own colour is its largest part in any other colour.
+            var main = parts.Where(p => p.SharedMaterials[0].BaseColor != Color.White)
+                .OrderByDescending(p => p.WorldBounds.Size.X * p.WorldBounds.Size.Z).First().SharedMaterials[0].BaseColor;
+            Assert.DoesNotContain(markingColours, c => c.Item2 == main);
+            Assert.DoesNotContain(labelColours, c => c.Item2 == pill.Color);
+            markingColours.Add((name, main));
+            labelColours.Add((name, pill.Color));
         }
+    }
+
+    [Fact]
+    public void TheTrailerSpotsLabelGoesWithTheSpotOnceTheTrailerIsBought()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.StepUntilPlayable();
+        var trailer = GameObject.FindObjectOfType<WorldFollowTrailerTrigger>()!;
+        var label = FindDeep(trailer.Transform.Parent!, SpotLabel.ObjectName)!;
+        Assert.True(label.GameObject.ActiveInHierarchy);
+        trailer.BuyThis(false);
+        Assert.False(label.GameObject.ActiveInHierarchy);
+    }
+
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name) return child;
+            var found = FindDeep(child, name);
+            if (found is not null) return found;
+        }
+        return null;
     }
 }
