@@ -72,7 +72,7 @@ public static class MoneyLoopContent
         MoneyLoopLook.Stripes(apron, "ApronStripes", new Vector3(zone.Center.X, 0.055f, -zone.Size.Z * 0.5f), new Vector3(zone.Center.X, 0.055f, zone.Size.Z * 0.5f), zone.Size.X * 0.2f, 6);
         MoneyLoopLook.Box(apron, "ArrowStem", new Vector3(zone.Center.X + 0.3f, 0.07f, 0f), new Vector3(1.1f, 0.04f, 0.5f), Color.White);
         MoneyLoopLook.Box(apron, "ArrowHead", new Vector3(zone.Center.X - 0.45f, 0.07f, 0f), new Vector3(0.5f, 0.04f, 1.2f), Color.White);
-        SpotLabel.Build(root.Transform, new Vector3(-0.3f, 4.1f, 0f), SpotTexts.Grinder, GameIcons.Capacity, SpotTexts.GrinderColour);
+        var grinderLabel = SpotLabel.Build(root.Transform, new Vector3(-0.3f, 4.1f, 0f), SpotTexts.Grinder, GameIcons.Capacity, SpotTexts.GrinderColour);
         SpotLabel.Build(root.Transform, new Vector3(zone.Center.X + 0.9f, 0.9f, -0.6f), SpotTexts.Intake, GameIcons.Arrow, SpotTexts.GrinderColour);
         var rollers = new GameObject("Rollers", machine).Transform;
         rollers.LocalPosition = new Vector3(0f, 1.85f, 0f);
@@ -105,6 +105,7 @@ public static class MoneyLoopContent
         animator.Controller = GrinderAnimation.Create();
 
         var grinder = root.AddComponent<GrinderDropoff>();
+        SpotLabel.GiveWayTo(grinderLabel, grinder);
         grinder.pile = cashPile;
         grinder.cashSpawnTransform = spawn;
         grinder.anim = animator;

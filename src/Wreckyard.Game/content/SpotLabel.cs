@@ -51,4 +51,32 @@ public static class SpotLabel
         label.OutlineColor = Palette.Outline;
         return holder;
     }
+
+    /// <summary>
+    /// Hides the label while the tutorial's own label floats over the same spot: the two sit at about the same
+    /// height and would cover each other.
+    /// </summary>
+    public static void GiveWayTo(GameObject label, ITutorialReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var giveWay = label.AddComponent<SpotLabelGivesWay>();
+        giveWay.receiver = receiver;
+        giveWay.face = label.Transform.Find("SpotLabelCanvas")?.GameObject;
+    }
+}
+
+/// <summary>Keeps a spot's label hidden while the tutorial is active on that spot.</summary>
+public sealed class SpotLabelGivesWay : Component
+{
+    public ITutorialReceiver? receiver;
+    public GameObject? face;
+
+    public bool Hidden => face is { ActiveSelf: false };
+
+    protected override void LateUpdate()
+    {
+        if (receiver is null || face is null) return;
+        var show = !receiver.IsTutorialActive;
+        if (face.ActiveSelf != show) face.SetActive(show);
+    }
 }

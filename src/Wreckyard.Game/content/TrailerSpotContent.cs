@@ -14,10 +14,11 @@ public static class TrailerSpotContent
         // The marking is not under the trigger's object, so hiding the spot and hiding the marking stay two steps.
         var marking = SpotMarking.BuildMarking(spot.Transform, MoneyLoopContent.SpotMarkerName, TrailerSpotMarker.Look);
         // Under the marking, so the label goes with it once the trailer is bought.
-        SpotLabel.Build(marking.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight, 0f), PurchaseTexts.TrailerTitle, GameIcons.Trailer, SpotTexts.TrailerColour);
+        var label = SpotLabel.Build(marking.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight, 0f), PurchaseTexts.TrailerTitle, GameIcons.Trailer, SpotTexts.TrailerColour);
         var zone = SpotMarking.BuildZone(spot.Transform, "TrailerTriggerZone");
         var arrowTarget = new GameObject("ArrowTarget", spot.Transform);
         var trigger = zone.AddComponent<WorldFollowTrailerTrigger>();
+        SpotLabel.GiveWayTo(label, trigger);
         trigger.targtetTransform = arrowTarget.Transform;
         trigger.followingCart = cart;
         trigger.groundDisplayObject = marking;

@@ -52,7 +52,7 @@ public static class UpgradeSpotContent
             Mark(marker, "Post", new Vector3(cx * (half - 0.15f), 0.3f, cz * (half - 0.15f)), new Vector3(0.3f, 0.6f, 0.3f), ArrowYellow);
         }
 
-        SpotLabel.Build(pad.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight + 0.4f, 0f), SpotTexts.Upgrade, GameIcons.Power, SpotTexts.UpgradeColour);
+        var label = SpotLabel.Build(pad.Transform, new Vector3(0f, MoneyLoopContent.LabelHeight + 0.4f, 0f), SpotTexts.Upgrade, GameIcons.Power, SpotTexts.UpgradeColour);
 
         var zone = new GameObject("UpgradeTriggerZone", pad.Transform);
         zone.Transform.LocalPosition = new Vector3(0f, TriggerHeight * 0.5f, 0f);
@@ -62,6 +62,7 @@ public static class UpgradeSpotContent
         var arrowTarget = new GameObject("ArrowTarget", pad.Transform);
         arrowTarget.Transform.LocalPosition = Vector3.Zero;
         var trigger = zone.AddComponent<WorldUpgradeTrigger>();
+        SpotLabel.GiveWayTo(label, trigger);
         trigger.targtetTransform = arrowTarget.Transform;
         return trigger;
     }
