@@ -15,8 +15,6 @@ internal static class HudAnimations
 
     private static float EaseOut(float t) => 1f - (1f - t) * (1f - t);
 
-    private static Action<float>? Alpha(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
-
     private static AnimationClip SlideY(this AnimationClip clip, RectTransform rt, float fromY, float toY) =>
         clip.Code("", (_, t) => rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, fromY + (toY - fromY) * EaseOut(t)));
 
@@ -43,14 +41,14 @@ internal static class HudAnimations
         }
 
         var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.1f)
-            .Float("TopBar", AnimationCurve.Constant(0f, 1f, 0f), Alpha));
+            .Float("TopBar", AnimationCurve.Constant(0f, 1f, 0f), UiClipTargets.Alpha));
         var showing = c.AddState("Showing", new AnimationClip("Show", 0.35f)
-            .Float("TopBar", AnimationCurve.Linear(0f, 0f, 1f, 1f), Alpha)
+            .Float("TopBar", AnimationCurve.Linear(0f, 0f, 1f, 1f), UiClipTargets.Alpha)
             .SlideY(topBar, TopBarSlide, 0f)
             .Code("", Follow));
         var shown = c.AddState("Shown", new AnimationClip("Shown", 1f).Code("", Follow), loop: true);
         var hiding = c.AddState("Hiding", new AnimationClip("Hide", 0.25f)
-            .Float("TopBar", AnimationCurve.Linear(0f, 1f, 1f, 0f), Alpha)
+            .Float("TopBar", AnimationCurve.Linear(0f, 1f, 1f, 0f), UiClipTargets.Alpha)
             .SlideY(topBar, 0f, TopBarSlide)
             .Code("", Follow));
         hidden.AddTransition(showing).IfBool(CurrencyCanvas.ActiveBool, true);
@@ -88,12 +86,12 @@ internal static class HudAnimations
         var closed = c.AddState("Closed", new AnimationClip("Closed", 0.1f).Active("SettingsPanel", (0f, false)));
         var opening = c.AddState("Opening", new AnimationClip("Open", 0.25f)
             .Active("SettingsPanel", (0f, true))
-            .Float("SettingsPanel", AnimationCurve.Linear(0f, 0f, 1f, 1f), Alpha)
+            .Float("SettingsPanel", AnimationCurve.Linear(0f, 0f, 1f, 1f), UiClipTargets.Alpha)
             .Scale("SettingsPanel/Window", new AnimationCurve(new Keyframe(0f, 0.85f), new Keyframe(0.7f, 1.04f), new Keyframe(1f, 1f)))
             .EulerAngles("SettingsButton/Icon", null, null, AnimationCurve.Linear(0f, 0f, 1f, -90f)));
         var open = c.AddState("Open", new AnimationClip("Opened", 0.1f).Active("SettingsPanel", (0f, true)));
         var closing = c.AddState("Closing", new AnimationClip("Close", 0.2f)
-            .Float("SettingsPanel", AnimationCurve.Linear(0f, 1f, 1f, 0f), Alpha)
+            .Float("SettingsPanel", AnimationCurve.Linear(0f, 1f, 1f, 0f), UiClipTargets.Alpha)
             .Scale("SettingsPanel/Window", AnimationCurve.Linear(0f, 1f, 1f, 0.9f))
             .EulerAngles("SettingsButton/Icon", null, null, AnimationCurve.Linear(0f, -90f, 1f, 0f))
             .Active("SettingsPanel", (0f, true), (1f, false)));
@@ -120,7 +118,7 @@ internal static class HudAnimations
             .Active("FullNotice", (0f, false))
             // A big slam: in from small, past full size, a wobble, then held.
             .Scale("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.1f, 1.35f), new Keyframe(0.16f, 0.92f), new Keyframe(0.22f, 1.06f), new Keyframe(0.28f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0.6f)))
-            .Float("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)), Alpha));
+            .Float("ClearedNotice", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.1f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)), UiClipTargets.Alpha));
         idle.AddTransition(full).IfBool(LargeNotificationCanvas.ActiveBool, true);
         full.AddTransition(idle).IfBool(LargeNotificationCanvas.ActiveBool, false);
         c.AddAnyStateTransition(cleared).IfTrigger(LargeNotificationCanvas.BuildingClearedTrigger).AllowTransitionToSelf();

@@ -87,7 +87,7 @@ public static class PurchaseCanvasBuilder
 
         var anim = panel.GameObject.AddComponent<Animator>();
         var canvas = canvasObj.GameObject.AddComponent<T>();
-        anim.Controller = PanelController(canvas);
+        anim.Controller = SlidingPanel.Controller("PurchasePanel", WorldPurchaseCanvas.ActiveParameter, SlideSeconds, HiddenOffset, canvas.OnExitAnimationCompleted);
         canvas.anim = anim;
         canvas.exitObject = exit.GameObject;
         canvas.buyButtonFree = free.GameObject;
@@ -111,27 +111,4 @@ public static class PurchaseCanvasBuilder
     }
 
     private static Transform transform(this Button b) => b.GameObject.Transform;
-
-    /// <summary>Hidden below the screen; slides up on "Active"; slides down and calls back when it clears.</summary>
-    private static AnimatorController PanelController(WorldPurchaseCanvas canvas)
-    {
-        static Action<float>? Fade(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
-        static Action<float>? Lift(GameObject go) => go.GetComponent<RectTransform>() is { } r
-            ? y => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y)
-            : null;
-        var c = new AnimatorController("PurchasePanel").AddBool(WorldPurchaseCanvas.ActiveParameter);
-        var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f));
-        var shown = c.AddState("Shown", new AnimationClip("Show", SlideSeconds)
-            .Float("", new AnimationCurve(new Keyframe(0f, HiddenOffset), new Keyframe(0.75f, 24f), new Keyframe(1f, 0f)), Lift)
-            .Float("", AnimationCurve.Linear(0f, 0.4f, 0.5f, 1f), Fade));
-        var leaving = c.AddState("Leaving", new AnimationClip("Leave", SlideSeconds * 0.8f)
-            .Float("", AnimationCurve.Linear(0f, 0f, 1f, HiddenOffset), Lift)
-            .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0.4f), Fade)
-            .Event(1f, _ => canvas.OnExitAnimationCompleted()));
-        c.DefaultState = hidden;
-        hidden.AddTransition(shown).IfBool(WorldPurchaseCanvas.ActiveParameter, true);
-        shown.AddTransition(leaving).IfBool(WorldPurchaseCanvas.ActiveParameter, false);
-        leaving.AddTransition(hidden).WithExitTime(1f);
-        return c;
-    }
 }

@@ -21,8 +21,6 @@ internal static class TaskAnimations
     public const float WallBuildSeconds = 0.5f;
     public const float UnlockPopUpSeconds = 2.2f;
 
-    private static Action<float>? Alpha(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
-
     /// <summary>Springs in over the first tenth, holds until <paramref name="hold"/>, then shrinks a little away.</summary>
     private static AnimationCurve Pop(float hold) =>
         new(new Keyframe(0f, 0.3f), new Keyframe(0.06f, 1.12f), new Keyframe(0.1f, 1f), new Keyframe(hold, 1f), new Keyframe(1f, 0.85f));
@@ -68,7 +66,7 @@ internal static class TaskAnimations
             .Code("", Follow)
             .Active("CompletedPopup", (0f, true))
             .Scale("CompletedPopup", Pop(0.88f))
-            .Float("CompletedPopup", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.88f, 1f), new Keyframe(1f, 0f)), Alpha)
+            .Float("CompletedPopup", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.88f, 1f), new Keyframe(1f, 0f)), UiClipTargets.Alpha)
             .Event(1f, _ => canvas.OnTaskCompletedDisplayGone()));
         c.DefaultState = idle;
         c.AddAnyStateTransition(popUp).IfTrigger(WorldTaskCanvas.TaskCompletedTrigger).AllowTransitionToSelf();
@@ -80,16 +78,15 @@ internal static class TaskAnimations
     public static AnimatorController TaskRow()
     {
         var c = new AnimatorController("TaskDisplay").AddBool(TaskDisplay.CompletedBool).AddTrigger(TaskDisplay.CheckOffTrigger);
-        static Action<Color>? Tint(GameObject go) => go.GetComponent<Image>() is { } i ? col => i.Color = col : null;
         var pending = c.AddState("Pending", new AnimationClip("Pending", 0.1f)
             .Active("Tick/Check", (0f, false))
-            .Colour("Tick", Tint, (0f, TaskCanvasBuilder.TickPending)));
+            .Colour("Tick", UiClipTargets.ImageColour, (0f, TaskCanvasBuilder.TickPending)));
         var done = c.AddState("Done", new AnimationClip("Done", 0.1f)
             .Active("Tick/Check", (0f, true))
-            .Colour("Tick", Tint, (0f, Palette.BuyGreen)));
+            .Colour("Tick", UiClipTargets.ImageColour, (0f, Palette.BuyGreen)));
         var checkOff = c.AddState("CheckOff", new AnimationClip("CheckOff", CheckOffSeconds)
             .Active("Tick/Check", (0f, false), (0.25f, true))
-            .Colour("Tick", Tint, (0f, TaskCanvasBuilder.TickPending), (0.25f, Palette.BuyGreen))
+            .Colour("Tick", UiClipTargets.ImageColour, (0f, TaskCanvasBuilder.TickPending), (0.25f, Palette.BuyGreen))
             .Scale("Tick", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.25f, 0.8f), new Keyframe(0.4f, 1.45f), new Keyframe(0.6f, 1f)))
             .Scale("Payout", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(CashOutAt, 1f), new Keyframe(CashOutAt + 0.1f, 1.3f), new Keyframe(CashOutAt + 0.3f, 1f)))
             .Event(CashOutAt, a => a.GetComponent<TaskDisplay>()?.CashOut()));
@@ -105,13 +102,13 @@ internal static class TaskAnimations
     public static AnimatorController LeaveBehind(LeaveBehindCanvas canvas)
     {
         var c = new AnimatorController("LeaveBehindCanvas").AddBool(LeaveBehindCanvas.ActiveBool);
-        var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f).Float("", AnimationCurve.Constant(0f, 1f, 0f), Alpha));
+        var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f).Float("", AnimationCurve.Constant(0f, 1f, 0f), UiClipTargets.Alpha));
         var showing = c.AddState("Showing", new AnimationClip("Show", 0.3f)
-            .Float("", AnimationCurve.Linear(0f, 0f, 1f, 1f), Alpha)
+            .Float("", AnimationCurve.Linear(0f, 0f, 1f, 1f), UiClipTargets.Alpha)
             .Scale("Window", new AnimationCurve(new Keyframe(0f, 0.7f), new Keyframe(0.7f, 1.05f), new Keyframe(1f, 1f))));
-        var shown = c.AddState("Shown", new AnimationClip("Shown", 0.1f).Float("", AnimationCurve.Constant(0f, 1f, 1f), Alpha));
+        var shown = c.AddState("Shown", new AnimationClip("Shown", 0.1f).Float("", AnimationCurve.Constant(0f, 1f, 1f), UiClipTargets.Alpha));
         var leaving = c.AddState("Leaving", new AnimationClip("Leave", 0.25f)
-            .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0f), Alpha)
+            .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0f), UiClipTargets.Alpha)
             .Scale("Window", AnimationCurve.Linear(0f, 1f, 1f, 0.85f))
             .Event(1f, _ => canvas.OnExitAnimationCompleted()));
         c.DefaultState = hidden;
@@ -165,7 +162,7 @@ internal static class TaskAnimations
         var c = new AnimatorController("UnlockBuildingDisplay");
         var show = c.AddState("Show", new AnimationClip("Show", UnlockPopUpSeconds)
             .Scale("", Pop(0.85f))
-            .Float("", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.08f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)), Alpha)
+            .Float("", new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.08f, 1f), new Keyframe(0.85f, 1f), new Keyframe(1f, 0f)), UiClipTargets.Alpha)
             .Event(1f, a => a.GetComponent<UnlockBuildingDisplay>()?.OnExitAnimationCompleted()));
         var gone = c.AddState("Gone", new AnimationClip("Gone", 0.1f), loop: true);
         c.DefaultState = show;

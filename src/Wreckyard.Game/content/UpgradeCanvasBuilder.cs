@@ -83,7 +83,8 @@ public static class UpgradeCanvasBuilder
 
         var anim = panel.GameObject.AddComponent<Animator>();
         var canvas = canvasObj.GameObject.AddComponent<UpgradeVehicleCanvas>();
-        anim.Controller = PanelController(canvas);
+        anim.Controller = SlidingPanel.Controller("UpgradePanel", UpgradeVehicleCanvas.ActiveParameter, SlideSeconds, HiddenOffset, canvas.OnExitAnimationCompleted)
+            .AddBool(UpgradeVehicleCanvas.TutorialActiveParameter);
         canvas.anim = anim;
         canvas.powerUpgrade = powerTrack;
         var shower = canvasObj.GameObject.AddComponent<ShowWhileAnimatorBool>();
@@ -91,30 +92,6 @@ public static class UpgradeCanvasBuilder
         shower.parameter = UpgradeVehicleCanvas.TutorialActiveParameter;
         shower.target = lesson.GameObject;
         return new Built(canvas, power, capacity, speed);
-    }
-
-    /// <summary>Hidden below the screen; slides up on "Active"; slides down and calls back when it clears.</summary>
-    private static AnimatorController PanelController(UpgradeVehicleCanvas canvas)
-    {
-        static Action<float>? Fade(GameObject go) => go.GetComponent<CanvasGroup>() is { } g ? a => g.Alpha = a : null;
-        // The panel hangs from the bottom edge: its height above that edge is what slides.
-        static Action<float>? Lift(GameObject go) => go.GetComponent<RectTransform>() is { } r
-            ? y => r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, y)
-            : null;
-        var c = new AnimatorController("UpgradePanel").AddBool(UpgradeVehicleCanvas.ActiveParameter).AddBool(UpgradeVehicleCanvas.TutorialActiveParameter);
-        var hidden = c.AddState("Hidden", new AnimationClip("Hidden", 0.05f));
-        var shown = c.AddState("Shown", new AnimationClip("Show", SlideSeconds)
-            .Float("", new AnimationCurve(new Keyframe(0f, HiddenOffset), new Keyframe(0.75f, 24f), new Keyframe(1f, 0f)), Lift)
-            .Float("", AnimationCurve.Linear(0f, 0.4f, 0.5f, 1f), Fade));
-        var leaving = c.AddState("Leaving", new AnimationClip("Leave", SlideSeconds * 0.8f)
-            .Float("", AnimationCurve.Linear(0f, 0f, 1f, HiddenOffset), Lift)
-            .Float("", AnimationCurve.Linear(0f, 1f, 1f, 0.4f), Fade)
-            .Event(1f, _ => canvas.OnExitAnimationCompleted()));
-        c.DefaultState = hidden;
-        hidden.AddTransition(shown).IfBool(UpgradeVehicleCanvas.ActiveParameter, true);
-        shown.AddTransition(leaving).IfBool(UpgradeVehicleCanvas.ActiveParameter, false);
-        leaving.AddTransition(hidden).WithExitTime(1f);
-        return c;
     }
 
     private static VehicleUpgradeButton BuildCard(Transform panel, string name, float x, string iconName, string label, ScriptableUpgrade track,
