@@ -16,6 +16,8 @@ public static class GameCameras
     public const float PreGamePitchDegrees = 34f;
     public const float PreGameDistance = 42f;
     public const float DefaultBlendSeconds = 0.8f;
+    /// <summary>From the vehicle toward the purchase close-up's camera.</summary>
+    public static readonly Vector3 PurchaseViewDirection = new(-3.2f, 3.4f, -4.6f);
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
     public const float InGameLookAhead = 8f;
@@ -84,6 +86,8 @@ public static class GameCameras
         purchase.FollowDamping = 0.2f;
         var purchaseFraming = root.AddComponent<UpgradeCameraFraming>();
         purchaseFraming.upgradeCamera = purchase;
+        // From behind and to the left: the truck waits behind and to the right of its loading spot.
+        purchaseFraming.viewDirection = PurchaseViewDirection;
         purchaseFraming.reservedBottomUnits = PurchaseCanvasBuilder.PanelHeight + PurchaseCanvasBuilder.FramingMargin;
 
         root.AddComponent<ImpactFeedback>();

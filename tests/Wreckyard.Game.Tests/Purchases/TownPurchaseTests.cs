@@ -249,4 +249,29 @@ public sealed class TownPurchaseTests
         Assert.True(Vector3.Distance(vehicle.Transform.Position, inThePath) > 0.5f, "the truck moved the vehicle out of its way");
         Assert.Empty(w.Logs.Errors);
     }
+
+    [Fact]
+    public void A_spot_s_painted_icon_steps_aside_while_the_vehicle_stands_over_it()
+    {
+        using var w = Town();
+        var icons = GameObject.FindObjectsOfType<GiveWayToVehicle>();
+        // The trailer's and the truck's spots.
+        Assert.Equal(2, icons.Count);
+        var truckIcon = icons.OrderBy(i => Vector3.Distance(i.Transform.Position, Truck().Transform.Position)).First();
+        Assert.All(icons, i => Assert.True(i.target!.ActiveSelf));
+
+        var vehicle = PlayerController.Instance!;
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        void Park(Vector3 at)
+        {
+            body.Position = at;
+            vehicle.Transform.Position = at;
+            w.Host.Steps(2);
+        }
+        Park(Truck().Transform.Position with { Y = 0.1f });
+        Assert.False(truckIcon.target!.ActiveSelf);
+        Assert.All(icons.Where(i => i != truckIcon), i => Assert.True(i.target!.ActiveSelf));
+        Park(TownBlockScene.Definition.VehicleStart + new Vector3(0f, 0.1f, 0f));
+        Assert.True(truckIcon.target!.ActiveSelf);
+    }
 }
