@@ -4,13 +4,13 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The pause menu's window inside the settings panel: resume, the sound and music rows (volume slider and
-/// switch), vibration, language, text size, credits, reset progress, quit and the version; then the reset
+/// switch), vibration, language, text size, the 3D view's resolution, credits, reset progress, quit and the version; then the reset
 /// confirmation and the credits page, each over its own backdrop so that keys and pointer reach only it.
 /// </summary>
 public static class PauseMenuBuilder
 {
     public const float WindowWidth = 900f;
-    public const float WindowHeight = 1560f;
+    public const float WindowHeight = 1694f;
     public const float RowWidth = 780f;
     public const float RowHeight = 118f;
     public const float RowPitch = 134f;
@@ -62,6 +62,7 @@ public static class PauseMenuBuilder
         var textSize = ChoiceRow("TextSize", window.Transform, HudTexts.TextSize, y -= RowPitch, menu.ToggleTextSize);
         textSize.Text = HudTexts.TextSizeNormal;
         menu.textSizeLabel = textSize.GameObject.AddComponent<LocalizedText>();
+        menu.renderScaleLabel = ChoiceRow("RenderScale", window.Transform, HudTexts.RenderScale, y -= RowPitch, menu.NextRenderScale);
 
         WideButton("Credits", window.Transform, HudTexts.Credits, y -= RowPitch, NeutralBlue, menu.ShowCredits);
         WideButton("ResetProgress", window.Transform, HudTexts.ResetProgress, y -= RowPitch, DangerRed, menu.ShowResetConfirmation);
