@@ -147,6 +147,8 @@ public static class PauseMenuBuilder
         var window = UiFactory.CreateElement(name, parent, new Vector2(0.5f, 0.5f), new Vector2(width, height), Vector2.Zero, new Vector2(0.5f, 0.5f));
         UiFactory.AddImage(UiFactory.CreateStretched("Shadow", window.Transform, -10, -22, -10, 4), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced).RaycastTarget = false;
         UiFactory.AddImage(UiFactory.CreateStretched("Back", window.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
+        // Built for a tall screen; a wide, low one (800x600) shrinks it to fit.
+        window.GameObject.AddComponent<FitInsideParent>();
         return window;
     }
 

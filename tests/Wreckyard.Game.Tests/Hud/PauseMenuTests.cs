@@ -166,6 +166,36 @@ public class PauseMenuTests
         Assert.Equal(1f, UiSystem.Current.TextScale);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void TheMenuAndItsPagesFitOnTheScreenAfterTheOpeningSpring(int width, int height)
+    {
+        using var w = new GameWorld();
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        w.StartGame();
+        w.StepUntilPlayable();
+        Tap(w, Key.Enter);
+        Tap(w, Key.Escape);
+        w.Host.Steps(60);
+        void AssertOnScreen(string button)
+        {
+            // The button's window: the panel image behind every row.
+            var b = ButtonNamed(button);
+            var window = b.Transform;
+            while (window.GameObject.Name != "Window") window = window.Parent!;
+            var back = window.GameObject.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Back" && i.Transform.Parent == window).ScreenRect;
+            Assert.True(back.X >= 0f && back.Y >= 0f && back.X + back.Width <= width && back.Y + back.Height <= height,
+                $"{button}'s window at {back} leaves the {width}x{height} screen");
+        }
+        AssertOnScreen("Quit");
+        ButtonNamed("Credits").Click();
+        w.Host.Steps(5);
+        AssertOnScreen("Back");
+    }
+
     [Fact]
     public void TheRenderScaleRowStepsThroughItsChoicesStoresThemAndTellsTheWindow()
     {
