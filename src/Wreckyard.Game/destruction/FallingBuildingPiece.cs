@@ -111,7 +111,9 @@ public class FallingBuildingPiece : Component
         isFalling = true;
         HasDisconnected = true;
         OnBroken?.Invoke(this);
-        if (!DestroyOnLanding && GameManager.Instance is { } manager)
+        // A roof piece is released twice (by its own cube and by its support): it is one piece in the registry,
+        // or every sum over the registry (the leave-behind offer, the world's saved value) counts it twice.
+        if (!DestroyOnLanding && GameManager.Instance is { } manager && registry != manager)
         {
             manager.AddFallingPiece(this);
             registry = manager;
