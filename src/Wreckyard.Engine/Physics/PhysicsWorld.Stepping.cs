@@ -71,7 +71,12 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < restAgain.Count; i++)
         {
             var pb = restAgain[i];
-            if (pb.IsRemoved || !pb.RestRequested || !pb.Body.IsActive) continue;
+            if (pb.IsRemoved || !pb.RestRequested) continue;
+            if (!pb.Body.IsActive)
+            {
+                pb.Rigidbody!.WakePending = false;
+                continue;
+            }
             if (pb.Rigidbody is not { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false }) continue;
             if (pb.Body.Velocity != JVector.Zero || pb.Body.AngularVelocity != JVector.Zero) continue;
             pb.Body.SetActivationState(false);

@@ -197,7 +197,12 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // structure's hundreds of hanging pieces in every step for a second after they are enabled.
             Rest(pb);
             // Taking a sleeping body back wakes it in the library, and a sleep asked for in the same step is lost.
-            if (reused) restAgain.Add(pb);
+            // Until it sleeps again it is awake to the game, as a new body is.
+            if (reused)
+            {
+                restAgain.Add(pb);
+                rb.WakePending = true;
+            }
             return;
         }
         if (pb.Held) return;

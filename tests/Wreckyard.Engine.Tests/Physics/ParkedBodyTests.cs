@@ -55,6 +55,7 @@ public sealed class ParkedBodyTests : PhysicsFixture
         go.SetActive(false);
         Steps(3);
         go.SetActive(true);
+        Assert.False(rb.IsSleeping); // as a new body: awake until the library puts it to sleep
         Steps(3);
         Assert.True(rb.IsSleeping);
         Assert.Equal(0, World.AwakeCount);
