@@ -67,6 +67,66 @@ public sealed class ParkedBodyTests : PhysicsFixture
         Assert.Equal(0.25f, rb.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_taken_back_moves_and_sleeps_as_a_new_one_does(bool hanging)
+    {
+        // Two bodies side by side on one ground: one parked and taken back, one made new at the same moment.
+        Ground(size: 80f);
+        var back = Piece("Back", new Vector3(-10f, 2f, 0f), hanging);
+        Steps(5);
+        back.GameObject.SetActive(false);
+        Steps(30);
+        back.Transform.Position = new Vector3(10f, 3f, 0f);
+        back.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.4f, 0.2f);
+        back.GameObject.SetActive(true);
+        var fresh = Piece("Fresh", new Vector3(-10f, 3f, 0f), hanging);
+        fresh.Transform.Rotation = back.Transform.Rotation;
+        if (hanging)
+        {
+            Steps(20);
+            back.IsKinematic = fresh.IsKinematic = false;
+        }
+
+        for (var i = 0; i < 400; i++)
+        {
+            Steps(1);
+            Assert.Equal(fresh.IsSleeping, back.IsSleeping);
+            Assert.Equal(fresh.Position.Y, back.Position.Y, 3);
+            Assert.Equal(fresh.Position.X + 20f, back.Position.X, 3);
+        }
+        Assert.True(back.IsSleeping);
+    }
+
+    [Fact]
+    public void A_falling_body_disabled_and_enabled_in_one_frame_keeps_falling()
+    {
+        Ground();
+        var box = Box("Box", new Vector3(0f, 6f, 0f), 0.5f);
+        Steps(10);
+        var y = box.Position.Y;
+        box.GameObject.SetActive(false);
+        box.GameObject.SetActive(true);
+        // Taken back at rest (as a new body, it starts from the velocity code gave it): 10 steps fall about 0.2.
+        Steps(10);
+        Assert.True(box.Position.Y < y - 0.1f, $"still at {box.Position.Y} (was {y})");
+        Assert.True(Host.StepUntil(() => box.IsSleeping, 600), "the box never came to rest");
+        Assert.Equal(0.25f, box.Position.Y, 1);
+    }
+
+    private static Rigidbody Piece(string name, Vector3 at, bool hanging)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = hanging;
+        rb.Mass = 2f;
+        rb.Drag = 0.5f;
+        go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.4f, 1f);
+        return rb;
+    }
+
     [Fact]
     public void A_parked_body_is_not_hit_not_found_not_awake_and_raises_nothing()
     {
