@@ -10,9 +10,9 @@ public static class LockTexts
 
 /// <summary>
 /// The badge over a structure with a level: a dark pill with a gold lock and the power level it needs, a red
-/// "too hard" label under it for pushes, and the sparks a push strikes. Built with every structure above level 0
-/// (a later lap's levels included). The locked power is added only when the structure is created, so the badge
-/// writes the level then.
+/// "too hard" label under it for pushes, and the sparks a push strikes. Built with every structure that will stand
+/// above level 0 once created (a later lap's levels and the locked power included); the structure adds those when
+/// it is created, so the badge writes the level then.
 /// </summary>
 public static class LockBadgeLook
 {
@@ -24,7 +24,7 @@ public static class LockBadgeLook
 
     public static LockedStructureBadge? Attach(GameObject root, DestructableStructureController structure, float top)
     {
-        if (structure.StructureLevel + structure.LapLevelOffset <= 0) return null;
+        if (structure.StructureLevel + structure.LapLevelOffset + Store.GetInt(StoreKeys.LockedAdditionalPower, 0) <= 0) return null;
         var holder = new GameObject("LockBadge", root.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, top + HeightAbove, 0f);
         holder.AddComponent<CameraLookAt>().hardCameraClamp = true;

@@ -26,8 +26,11 @@ public sealed class EnvironmentLapTests
         w.Runtime.Scenes.LoadSceneNow(env.SceneName);
         w.Host.Step();
 
-        var built = GameObject.FindObjectsOfType<DestructableStructureController>().ToDictionary(s => s.GameObject.Name);
         var levels = laps * env.Lap.LevelStep + 1;
+        // The day's start grants power free up to the weakest structure that hides a wrench, the raised level.
+        var power = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
+        Assert.Equal(env.Structures.Where(p => env.Wrenches.Any(x => x.StructureId == p.Id)).Min(p => p.Blueprint.Level) + levels, power);
+        var built = GameObject.FindObjectsOfType<DestructableStructureController>().ToDictionary(s => s.GameObject.Name);
         var scale = MathF.Pow(env.Lap.ValueFactor, laps);
         foreach (var p in env.Structures)
         {
@@ -38,7 +41,7 @@ public sealed class EnvironmentLapTests
             // The badge names the level the structure was created with, the lap's and the locked power's included.
             var badge = s.GetComponent<LockedStructureBadge>()!;
             Assert.Equal(UpgradeTexts.LevelNumber(s.StructureLevel), badge.levelText!.Text);
-            Assert.True(badge.IsShown);
+            Assert.Equal(s.StructureLevel > power, badge.IsShown);
         }
         Assert.Empty(w.Logs.Errors);
     }
