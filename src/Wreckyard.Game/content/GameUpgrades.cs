@@ -30,7 +30,8 @@ public sealed class GameUpgrades
                 150, 400, 750, 1200, 1800, 2700, 3900, 5400, 7400, 10000,
                 12000, 18000, 27000, 40000, 60000, 100000, 140000, 190000, 260000, 350000,
             ],
-            StarsOnValue = [0, 3, 6, 9, 12, 15, 18],
+            // Every star shows on the vehicle (VehicleStarParts): the levels past 9 earn none.
+            StarsOnValue = [0, 3, 6, 9],
             SubLevelSteps = [3, 6, 9, 12, 15, 18],
         };
 

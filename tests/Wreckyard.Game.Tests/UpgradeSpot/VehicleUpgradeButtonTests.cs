@@ -57,7 +57,7 @@ public class VehicleUpgradeButtonTests
 
     [Theory]
     // level, balance, purchaseable, advertisement offer shown, maxed, bar, notches, stars shown
-    [InlineData(10, 12000f, true, false, false, 1f / 3f, 2, 1)] // the old last level: an old save goes on from it
+    [InlineData(10, 12000f, true, false, false, 1f / 3f, 2, 0)] // the old last level: an old save goes on from it
     [InlineData(19, 0f, false, true, false, 0.5f, 1, 0)]
     [InlineData(20, 1e9f, false, false, true, 1f, 0, 0)]
     public void TheGamesPowerTrackGoesOnPastLevelTenInShortSegmentsAndEndsAtTwenty(int level, float balance, bool purchaseable, bool adShown,
