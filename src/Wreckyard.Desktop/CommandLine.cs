@@ -29,7 +29,7 @@ internal sealed class CommandLine
         new("--scene", "NAME", "start in a built-in scene instead of the game (see the list below)", (o, v) => Set(() => o.Scene = v)),
         new("--lang", "LANG", "en or zh: the language of the game's texts (default: the setting, else the system's)",
             (o, v) => GameLanguages.TryParse(v, out var l) ? Set(() => o.Language = l) : "--lang needs en or zh"),
-        new("--render-scale", "S", "auto (default: the 3D view drops to as little as half resolution when frames run long) or a fixed 0.5 to 1",
+        new("--render-scale", "S", "auto (the 3D view drops to as little as half resolution when frames run long) or a fixed 0.5 to 1, for this run; default: the settings menu's choice",
             (o, v) => RenderScale.Parse(v) is { } rs ? Set(() => o.RenderScaleSetting = rs) : "--render-scale needs auto or a number from 0.5 to 1"),
         Switch("--msaa", "smooth edges with 4x multisampling (slow on software renderers)", o => o.Msaa = true),
         Switch("--debug-overlay", "start with the F3 debug overlay shown", o => o.DebugOverlay = true),
@@ -60,8 +60,9 @@ internal sealed class CommandLine
     /// <summary>The language asked for on the command line; null leaves it to the settings and the system.</summary>
     public GameLanguage? Language { get; private set; }
     public bool Msaa { get; private set; }
-    /// <summary>The 3D view's resolution: automatic, or a fixed fraction of the window's.</summary>
-    public (bool Auto, float Max) RenderScaleSetting { get; private set; } = (true, 1f);
+    /// <summary>The 3D view's resolution asked for on the command line (automatic, or a fixed fraction of the
+    /// window's); null leaves it to the settings menu's choice.</summary>
+    public (bool Auto, float Max)? RenderScaleSetting { get; private set; }
     public bool DebugOverlay { get; private set; }
     /// <summary>The game plays itself through synthetic drags and taps.</summary>
     public bool Autoplay { get; private set; }

@@ -138,8 +138,17 @@ internal static class Program
             return 2;
         }
         host.Renderer.Debug.Visible = options.DebugOverlay;
-        host.Renderer.Scale.Auto = options.RenderScaleSetting.Auto;
-        host.Renderer.Scale.Max = options.RenderScaleSetting.Max;
+        // The command line's scale holds for the run; otherwise the settings menu's choice, live.
+        if (options.RenderScaleSetting is { } forced)
+        {
+            host.Renderer.Scale.Auto = forced.Auto;
+            host.Renderer.Scale.Max = forced.Max;
+        }
+        else
+        {
+            host.Renderer.Scale.ApplyPercent(PlayerOptions.RenderScalePercent);
+            PlayerOptions.RenderScaleChanged += host.Renderer.Scale.ApplyPercent;
+        }
         // Away from the window in play, the game waits in its pause menu.
         host.Focus.FocusChanged += focused =>
         {

@@ -40,6 +40,24 @@ public sealed class RenderScaleTests
         Assert.Equal(0.6f, fixedScale.Current);
     }
 
+    [Fact]
+    public void The_menus_choice_fixes_the_scale_or_hands_it_back_to_the_automatic_choice_from_full()
+    {
+        var s = new RenderScale();
+        Frames(s, 30f, RenderScale.Window * 10);
+        Assert.Equal(0.5f, s.Current);
+        s.ApplyPercent(85);
+        Assert.False(s.Auto);
+        Assert.Equal(0.85f, s.Current);
+        Frames(s, 40f, RenderScale.Window * 4);
+        Assert.Equal(0.85f, s.Current);
+        s.ApplyPercent(0);
+        Assert.True(s.Auto);
+        Assert.Equal(1f, s.Current);
+        Frames(s, 30f, RenderScale.Window);
+        Assert.Equal(0.85f, s.Current);
+    }
+
     [Theory]
     [InlineData("auto", true, 1f)]
     [InlineData("AUTO", true, 1f)]

@@ -97,7 +97,7 @@ internal sealed class BalanceRun : IBenchmark
         var frames = (int)(minutes * 3600);
         var clearedAt = -1.0;
         var described = false;
-        var lostValue = new Dictionary<string, float>();
+        var books = new DayEndBooks();
         var lastState = new Dictionary<FallingBuildingPiece, string>();
         var collectedBy = new Dictionary<string, int>();
         var earned = 0.0;
@@ -120,9 +120,11 @@ internal sealed class BalanceRun : IBenchmark
             // raised it, so a seeded run of several days repeats.
             if (GamePlatform.Current.Ads is LocalAdvertisingSdk sdk) sdk.WaitForCallbacks();
             var t = (i + 1) * frame;
+            if (GameManager.LevelOnCurrent == day && wonDay is null) books.Frame();
             if (GameManager.LevelOnCurrent != day)
             {
                 // The day was won (the next-day button, the leave-behind offer): the next one starts on the reload.
+                books.AtWin(day);
                 dayTimes.Add(t - dayStart);
                 Console.WriteLine($"  {Clock(t)}  day {day + 1} won: {Clock(t - dayStart)} for the day (town cleared after {(dayCleared < 0 ? "-" : Clock(dayCleared - dayStart))}), cash {cash.Value:F0}");
                 Console.WriteLine($"  day {day + 1} ({dayScene}): first upgrade {(dayFirstUpgrade < 0 ? "-" : Clock(dayFirstUpgrade - dayStart))}, tasks {(dayTaskTimes.Count == 0 ? "-" : string.Join(", ", dayTaskTimes))}, " +
@@ -194,13 +196,7 @@ internal sealed class BalanceRun : IBenchmark
             if (!described)
             {
                 described = true;
-                foreach (var s in structures)
-                    foreach (var piece in s.fallingPieces)
-                        piece.OnInstantDestroy += lost =>
-                        {
-                            var key = $"{(lost.IsFalling ? "falling" : "hanging")}{(lost.IsRoof ? " roof" : "")}{(lost.Transform.Position.Y < -4f ? " fell through" : "")}";
-                            lostValue[key] = lostValue.GetValueOrDefault(key) + lost.Value;
-                        };
+                books.Watch(structures);
                 foreach (var s in structures)
                     Console.WriteLine($"  {s.GameObject.Name,-15} level {s.StructureLevel}  {s.fallingPieces.Count,4} pieces  {s.allColliderCubes.Count,2} cubes  value {s.fallingPieces.Sum(p => p.Value),6:F0}");
             }
@@ -235,7 +231,7 @@ internal sealed class BalanceRun : IBenchmark
         var bed = PlayerController.Instance?.PlayerResourceController?.Piles.Sum(p => p.CurrentValue) ?? 0f;
         var pile = GameObject.FindObjectOfType<CashPile>();
         Console.WriteLine($"  value in the bed {bed:F0}, bills on the pile {pile?.AllCash.Count ?? 0}");
-        Console.WriteLine("  value removed without payment: " + string.Join(", ", lostValue.Select(l => $"{l.Key} {l.Value:F0}")));
+        books.Print();
         Console.WriteLine("  still standing: " + string.Join(", ", standingNames));
         Console.WriteLine($"  leave-behind offers: {pilot.OffersTaken} taken for a video, {pilot.OffersLeft} left");
         rt.Quit();

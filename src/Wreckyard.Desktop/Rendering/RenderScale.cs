@@ -52,6 +52,15 @@ public sealed class RenderScale
         else if (median < BudgetMilliseconds * 0.55f && step > 0 && Steps[step - 1] <= max) step--;
     }
 
+    /// <summary>Applies the settings menu's choice: 0 for automatic, else a fixed percentage of the window's resolution.</summary>
+    public void ApplyPercent(int percent)
+    {
+        Auto = percent <= 0;
+        // A new choice starts from its largest scale; the automatic one steps down again if frames run long.
+        step = 0;
+        Max = percent <= 0 ? 1f : percent / 100f;
+    }
+
     /// <summary>
     /// Reads a setting: "auto" (the default), or a fixed scale from 0.5 to 1 ("0.7"); null when it is neither.
     /// </summary>

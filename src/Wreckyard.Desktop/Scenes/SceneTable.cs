@@ -17,6 +17,7 @@ public static class SceneTable
         [Wreckyard.Game.UpgradeSpotPreviewScene.Name] = Wreckyard.Game.UpgradeSpotPreviewScene.Build,
         [Wreckyard.Game.UpgradeSpotPreviewScene.LessonName] = Wreckyard.Game.UpgradeSpotPreviewScene.BuildLesson,
         [Wreckyard.Game.TruckTripPreviewScene.Name] = Wreckyard.Game.TruckTripPreviewScene.Build,
+        [Wreckyard.Game.TruckOfferPreviewScene.Name] = Wreckyard.Game.TruckOfferPreviewScene.Build,
         [Wreckyard.Game.TrafficPreviewScene.Name] = Wreckyard.Game.TrafficPreviewScene.Build,
         [Wreckyard.Game.EffectsPreviewScene.Name] = Wreckyard.Game.EffectsPreviewScene.Build,
         [Wreckyard.Game.EffectsPreviewScene.CashName] = Wreckyard.Game.EffectsPreviewScene.BuildCash,

@@ -73,9 +73,12 @@ public sealed class MeshRenderer : Component, IRegistrySlot
 
     private IPoseSource? FindPoseSource()
     {
-        foreach (var c in GameObject.Components)
+        // By index: a foreach over the read-only list boxes its enumerator, and renderers are switched on and off
+        // in play (the guidance arrow, spot icons).
+        var components = GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is IPoseSource p) return p;
+            if (components[i] is IPoseSource p) return p;
         }
         return null;
     }

@@ -27,6 +27,11 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
     /// <summary>0 scales with the screen's width, 1 with its height, values between blend the two (logarithmically).</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+    /// <summary>A world-space canvas that is left out (neither drawn nor hit) while any part of it meets an overlay
+    /// element that <see cref="Graphic.KeepsWorldCanvasesClear"/>.</summary>
+    public bool GivesWayToOverlays { get; set; }
+    /// <summary>Left out by the last layout pass because it met such an element.</summary>
+    public bool IsGivingWay { get; internal set; }
     /// <summary>Screen pixels per canvas unit after the last layout pass (1 for world-space canvases).</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

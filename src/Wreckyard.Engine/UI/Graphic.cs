@@ -13,6 +13,9 @@ public abstract class Graphic : Component
     public Color Color { get; set; } = Color.White;
     /// <summary>Whether the pointer can hit this element (and so count as over the interface).</summary>
     public bool RaycastTarget { get; set; } = true;
+    /// <summary>On an overlay: world-space canvases that give way to overlays are not drawn where they meet this
+    /// element (a head-up pill keeps labels floating over the world from showing through or peeking out of it).</summary>
+    public bool KeepsWorldCanvasesClear { get; set; }
 
     public RectTransform RectTransform => rectTransform ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 

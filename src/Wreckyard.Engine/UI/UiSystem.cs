@@ -93,6 +93,30 @@ public sealed class UiSystem : IFrameSystem
         }
         SortIfNeeded();
         for (var i = 0; i < ordered.Count; i++) LayoutCanvas(ordered[i], visualDelta);
+        for (var i = 0; i < ordered.Count; i++) GiveWayIfCovered(ordered[i]);
+    }
+
+    /// <summary>Leaves out a world-space canvas that gives way where it meets an overlay element keeping clear.</summary>
+    private void GiveWayIfCovered(Canvas world)
+    {
+        world.IsGivingWay = false;
+        if (world.IsOverlay || !world.GivesWayToOverlays || world.DrawList.Count == 0) return;
+        var bounds = world.DrawList[0].ScreenRect;
+        for (var i = 1; i < world.DrawList.Count; i++) bounds = bounds.Union(world.DrawList[i].ScreenRect);
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var overlay = ordered[i];
+            if (!overlay.IsOverlay) continue;
+            var list = overlay.DrawList;
+            for (var j = 0; j < list.Count; j++)
+            {
+                var g = list[j];
+                if (!g.KeepsWorldCanvasesClear || g.EffectiveAlpha <= 0f || !g.ScreenRect.Overlaps(bounds)) continue;
+                world.IsGivingWay = true;
+                world.DrawList.Clear();
+                return;
+            }
+        }
     }
 
     private void SortIfNeeded()

@@ -216,9 +216,11 @@ public sealed partial class AutoplayPilot
         }
 
         var full = load is not null && !load.CanCollectAnotherPiece() && load.DoesHaveAnyDropoff();
+        // Pouring out (onto the truck) the load takes nothing: a chase then would only count against the piece.
+        var canTake = load is not null && load.CanCollectAnotherPiece();
         if (!full && load is not null)
         {
-            if (NearestPiece(manager, position, now, PieceSearchRadius) is { } p)
+            if (canTake && NearestPiece(manager, position, now, PieceSearchRadius) is { } p)
             {
                 Goal = AutoplayGoal.CollectPieces;
                 return p.Transform.Position;
@@ -231,7 +233,7 @@ public sealed partial class AutoplayPilot
                 return cube;
             }
             // Nothing left to break for now: sweep up whatever lies further away.
-            if (NearestPiece(manager, position, now, float.MaxValue) is { } far)
+            if (canTake && NearestPiece(manager, position, now, float.MaxValue) is { } far)
             {
                 Goal = AutoplayGoal.CollectPieces;
                 return far.Transform.Position;
@@ -323,12 +325,16 @@ public sealed partial class AutoplayPilot
         // Switching between two pieces while circling round them resets the chase clock; the load not growing for
         // a while does not, so a heap it cannot get into is given up however the chase went.
         var loaded = LoadCount();
-        // The clock only runs while chasing: a spell of breaking or hauling in between starts it afresh.
-        if (loaded != loadSeen || now - chasedAt > 0.5f)
+        // The clocks only run while chasing: a spell of breaking or hauling in between starts them afresh. Counted
+        // from the first chase, a piece still wanted after a trip to the grinder was given up (with its heap) the
+        // moment the pilot came back to it, and lay there until the power level changed.
+        var resumed = now - chasedAt > 0.5f;
+        if (loaded != loadSeen || resumed)
         {
             loadSeen = loaded;
             loadGrewAt = now;
         }
+        if (resumed) pieceSince = now;
         if (piece is not null && (now - pieceSince > PieceGiveUpSeconds || now - loadGrewAt > NoProgressSeconds))
         {
             loadGrewAt = now;

@@ -3,7 +3,8 @@ namespace Wreckyard.Game;
 /// <summary>
 /// The camera rig of an environment: the camera control with its brain on the real camera, the follower it keeps
 /// on the vehicle, and the three virtual cameras "PreGame" (wide, drifting over the town behind the title),
-/// "InGame" (high behind the vehicle, about 55 degrees down, looking along +Z) and "Upgrade" (close on the vehicle).
+/// "InGame" (high behind the vehicle, about 55 degrees down, looking along +Z), "Upgrade" (close on the vehicle, over
+/// the upgrade panel) and "Purchase" (the same close-up over a purchase card).
 /// </summary>
 public static class GameCameras
 {
@@ -15,6 +16,8 @@ public static class GameCameras
     public const float PreGamePitchDegrees = 34f;
     public const float PreGameDistance = 42f;
     public const float DefaultBlendSeconds = 0.8f;
+    /// <summary>From the vehicle toward the purchase close-up's camera.</summary>
+    public static readonly Vector3 PurchaseViewDirection = new(-3.2f, 3.4f, -4.6f);
 
     /// <summary>The play camera aims this far ahead of the vehicle, so the vehicle sits low in the picture.</summary>
     public const float InGameLookAhead = 8f;
@@ -74,13 +77,26 @@ public static class GameCameras
         framing.upgradeCamera = upgrade;
         framing.reservedBottomUnits = UpgradeCanvasBuilder.PanelHeight + 120f;
 
+        // The same close-up over a purchase card: the card is lower than the upgrade panel, so the band is taller.
+        var purchase = Virtual(root, CameraControl.PurchaseTag, UpgradeFieldOfView);
+        purchase.SetTargets(follower.Transform);
+        purchase.FollowOffset = upgrade.FollowOffset;
+        purchase.LookAtOffset = upgrade.LookAtOffset;
+        purchase.FollowOffsetSpace = FollowOffsetSpace.World;
+        purchase.FollowDamping = 0.2f;
+        var purchaseFraming = root.AddComponent<UpgradeCameraFraming>();
+        purchaseFraming.upgradeCamera = purchase;
+        // From behind and to the left: the truck waits behind and to the right of its loading spot.
+        purchaseFraming.viewDirection = PurchaseViewDirection;
+        purchaseFraming.reservedBottomUnits = PurchaseCanvasBuilder.PanelHeight + PurchaseCanvasBuilder.FramingMargin;
+
         root.AddComponent<ImpactFeedback>();
         var ease = root.AddComponent<PlayCameraEase>();
         ease.baseFieldOfView = InGameFieldOfView;
 
         var control = root.AddComponent<CameraControl>();
         control.cameraFollower = follower.Transform;
-        foreach (var camera in new[] { preGame, inGame, upgrade })
+        foreach (var camera in new[] { preGame, inGame, upgrade, purchase })
         {
             control.allDetails.Add(new CameraControl.CameraDetails { CameraTag = camera.CameraTag, Camera = camera });
         }

@@ -124,7 +124,10 @@ public static class HudCanvasBuilder
         // Under the gear on the right: the day's task panel takes the left side under the cash.
         var pill = UiFactory.CreateElement("LoadMeter", topBar, new Vector2(1f, 1f), new Vector2(330f, 80f),
             new Vector2(-Margin, -(Margin + GearSize + 12f)), new Vector2(1f, 1f));
-        UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Backdrop, ImageType.Sliced).RaycastTarget = false;
+        var back = UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Backdrop, ImageType.Sliced);
+        back.RaycastTarget = false;
+        // See-through: a badge or label floating over the world would show through it, so they give way.
+        back.KeepsWorldCanvasesClear = true;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(64, 64), new Vector2(14, 4), new Vector2(0f, 0.5f));
         var icon = UiFactory.AddImage(iconRt, GameIcons.Get(GameIcons.Capacity), Color.White);
         icon.PreserveAspect = true;
@@ -151,7 +154,9 @@ public static class HudCanvasBuilder
         var pill = UiFactory.CreateElement(name, parent, corner, new Vector2(width, CounterHeight), position, corner);
         var shadow = UiFactory.AddImage(UiFactory.CreateStretched("Shadow", pill.Transform, -6, -14, -6, 2), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced);
         shadow.RaycastTarget = false;
-        UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced).RaycastTarget = false;
+        var back = UiFactory.AddImage(UiFactory.CreateStretched("Back", pill.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
+        back.RaycastTarget = false;
+        back.KeepsWorldCanvasesClear = true;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(128, 128), new Vector2(8, 0), new Vector2(0f, 0.5f));
         var image = UiFactory.AddImage(iconRt, GameIcons.Get(icon), Color.White);
         image.PreserveAspect = true;
@@ -174,6 +179,7 @@ public static class HudCanvasBuilder
 
         var gear = UiFactory.CreateButton("SettingsButton", root, new Vector2(1f, 1f), new Vector2(GearSize, GearSize),
             new Vector2(-(Margin + GearSize / 2f), -(Margin + GearSize / 2f)), UiSprites.Get(UiSprites.Circle), Color.White, string.Empty, 0, Palette.Ink);
+        if (gear.GameObject.GetComponent<Image>() is { } gearBack) gearBack.KeepsWorldCanvasesClear = true;
         var gearIcon = UiFactory.AddImage(UiFactory.CreateStretched("Icon", gear.Transform, 22, 22, 22, 22), GameIcons.Get(GameIcons.Gear), Palette.Ink);
         gearIcon.RaycastTarget = false;
         gearIcon.PreserveAspect = true;

@@ -23,6 +23,9 @@ public static class HudTexts
     public const string TextSize = "文字大小";
     public const string TextSizeNormal = "标准";
     public const string TextSizeLarge = "大";
+    /// <summary>The 3D view's resolution, and its automatic choice.</summary>
+    public const string RenderScale = "画质";
+    public const string RenderScaleAuto = "自动";
     public const string ResetProgress = "重置进度";
     public const string ResetConfirmTitle = "重置全部进度？";
     public const string ResetConfirmBody = "现金、升级、任务和已拆除的建筑都会清除，无法恢复。";

@@ -32,6 +32,8 @@ public static class LockBadgeLook
         var badge = new GameObject("Badge", holder.Transform);
         var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(250f, 120f), badge.Transform);
         canvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        // Never under the head-up pills (the load meter is see-through): the badge waits until it is clear of them.
+        canvas.GivesWayToOverlays = true;
         var pill = UiFactory.CreateStretched("Pill", canvas.Transform);
         UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Button), BadgeBack, ImageType.Sliced).RaycastTarget = false;
         var lockRt = UiFactory.CreateElement("Lock", pill.Transform, new Vector2(0f, 0.5f), new Vector2(96f, 96f), new Vector2(14f, 0f));
@@ -46,6 +48,7 @@ public static class LockBadgeLook
         labelObj.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);
         var labelCanvas = UiFactory.CreateWorldCanvas("PushLabelCanvas", new Vector2(420f, 110f), labelObj.Transform);
         labelCanvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        labelCanvas.GivesWayToOverlays = true;
         var label = UiFactory.AddText(UiFactory.CreateStretched("Text", labelCanvas.Transform), GameText.Get(LockTexts.TooHard), 84f, TooHardRed);
         label.Bold = true;
         label.OutlineWidth = 6f;

@@ -4,13 +4,13 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The pause menu's window inside the settings panel: resume, the sound and music rows (volume slider and
-/// switch), vibration, language, text size, credits, reset progress, quit and the version; then the reset
+/// switch), vibration, language, text size, the 3D view's resolution, credits, reset progress, quit and the version; then the reset
 /// confirmation and the credits page, each over its own backdrop so that keys and pointer reach only it.
 /// </summary>
 public static class PauseMenuBuilder
 {
     public const float WindowWidth = 900f;
-    public const float WindowHeight = 1560f;
+    public const float WindowHeight = 1694f;
     public const float RowWidth = 780f;
     public const float RowHeight = 118f;
     public const float RowPitch = 134f;
@@ -62,6 +62,7 @@ public static class PauseMenuBuilder
         var textSize = ChoiceRow("TextSize", window.Transform, HudTexts.TextSize, y -= RowPitch, menu.ToggleTextSize);
         textSize.Text = HudTexts.TextSizeNormal;
         menu.textSizeLabel = textSize.GameObject.AddComponent<LocalizedText>();
+        menu.renderScaleLabel = ChoiceRow("RenderScale", window.Transform, HudTexts.RenderScale, y -= RowPitch, menu.NextRenderScale);
 
         WideButton("Credits", window.Transform, HudTexts.Credits, y -= RowPitch, NeutralBlue, menu.ShowCredits);
         WideButton("ResetProgress", window.Transform, HudTexts.ResetProgress, y -= RowPitch, DangerRed, menu.ShowResetConfirmation);
@@ -146,6 +147,8 @@ public static class PauseMenuBuilder
         var window = UiFactory.CreateElement(name, parent, new Vector2(0.5f, 0.5f), new Vector2(width, height), Vector2.Zero, new Vector2(0.5f, 0.5f));
         UiFactory.AddImage(UiFactory.CreateStretched("Shadow", window.Transform, -10, -22, -10, 4), UiSprites.Get(UiSprites.Shadow), Shadow, ImageType.Sliced).RaycastTarget = false;
         UiFactory.AddImage(UiFactory.CreateStretched("Back", window.Transform), UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
+        // Built for a tall screen; a wide, low one (800x600) shrinks it to fit.
+        window.GameObject.AddComponent<FitInsideParent>();
         return window;
     }
 

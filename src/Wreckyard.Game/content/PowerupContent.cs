@@ -10,6 +10,8 @@ public static class PowerupContent
     public static readonly Color ReachColor = Color.FromHex("#6BB8FF");
     public static readonly Color SparkleGold = Color.FromHex("#FFD23F");
     public static readonly Color LoadGlow = Color.FromHex("#7CE07C");
+    public static readonly Color BodyGold = Color.FromHex("#F5A623");
+    public static readonly Color RoofGold = Color.FromHex("#FFD23F");
 
     /// <summary>The level's powerup manager, holding the run's seven assets.</summary>
     public static PowerupManager BuildManager(Transform parent)
@@ -90,7 +92,10 @@ public static class PowerupContent
         sparkles.MaxParticles = 24;
         sparkles.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         signs.powerSparkles = sparkles;
-        signs.bodyMaterial = Runtime.Current.GetService(VehicleLookAssets.Create).MaterialFor(VehicleModel.Yellow);
+        var looks = Runtime.Current.GetService(VehicleLookAssets.Create);
+        // The whole shell turns gold, the cream cab roof a paler gold so the cab still reads.
+        signs.goldSwaps.Add(new GoldSwap(looks.MaterialFor(VehicleModel.Yellow), BodyGold));
+        signs.goldSwaps.Add(new GoldSwap(looks.MaterialFor(VehicleModel.Cream), RoofGold));
 
         var glow = new GameObject("LoadGlow", vehicle.Transform);
         glow.Transform.LocalPosition = new Vector3(0f, 1.35f, -0.65f);

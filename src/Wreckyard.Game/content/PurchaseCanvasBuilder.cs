@@ -16,6 +16,8 @@ public static class PurchaseCanvasBuilder
     public const float PanelHeight = 560f;
     public const float HiddenOffset = -PanelHeight - 120f;
     public const float SlideSeconds = 0.3f;
+    /// <summary>Screen kept free over the card by the close-up, beyond the card itself (its overshoot and a gap).</summary>
+    public const float FramingMargin = 80f;
     public const string TrailerPlacement = "Buy_Trailer";
     public const string TruckPlacement = "Buy_Truck";
 

@@ -39,6 +39,7 @@ public static class SpotLabel
         var width = 150f + 62f * text.Length;
         var canvas = UiFactory.CreateWorldCanvas("SpotLabelCanvas", new Vector2(width, 120f), holder.Transform);
         canvas.Transform.LocalScale = Vector3.One * CanvasScale;
+        canvas.GivesWayToOverlays = true;
         var pill = UiFactory.CreateStretched("Pill", canvas.Transform);
         UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Button), colour, ImageType.Sliced).RaycastTarget = false;
         var iconRt = UiFactory.CreateElement("Icon", pill.Transform, new Vector2(0f, 0.5f), new Vector2(92f, 92f), new Vector2(16f, 0f));

@@ -15,6 +15,9 @@ public static class SpotMarking
     public const float FrameWidth = UpgradeSpotContent.FrameWidth;
     public const float TriggerHeight = UpgradeSpotContent.TriggerHeight;
     public const float IconSize = 2.6f;
+    /// <summary>The vehicle (its towed part and its height seen from the play camera included) covers the icon from
+    /// this far off its centre.</summary>
+    public const float IconClearance = IconSize * 0.5f + 2.6f;
 
     /// <summary>The pad's marking as a child of <paramref name="parent"/>; returned so a spot can hide it.</summary>
     public static GameObject BuildMarking(Transform parent, string name, SpotLook look)
@@ -37,6 +40,9 @@ public static class SpotMarking
         canvas.Transform.LocalScale = Vector3.One * (IconSize / 128f);
         var image = UiFactory.AddImage(UiFactory.CreateStretched("Image", canvas.Transform), GameIcons.Get(look.Icon), look.IconTint);
         image.RaycastTarget = false;
+        var giveWay = holder.AddComponent<GiveWayToVehicle>();
+        giveWay.target = canvas.GameObject;
+        giveWay.clearance = IconClearance;
         return marking;
     }
 

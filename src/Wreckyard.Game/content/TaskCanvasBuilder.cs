@@ -39,6 +39,7 @@ public static class TaskCanvasBuilder
         var panel = UiFactory.CreateElement("TaskButton", root, new Vector2(0f, 1f), new Vector2(PanelWidth, PanelHeight),
             new Vector2(Margin, -BelowTopBar), new Vector2(0f, 1f));
         var panelCard = Card(panel, Color.White);
+        panelCard.KeepsWorldCanvasesClear = true;
         var open = panel.GameObject.AddComponent<Button>();
         open.TargetGraphic = panelCard;
         open.OnClick += canvas.OnOpenButtonPressed;

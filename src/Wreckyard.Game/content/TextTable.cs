@@ -38,6 +38,8 @@ public static class TextTable
         [HudTexts.TextSize] = "Text size",
         [HudTexts.TextSizeNormal] = "Normal",
         [HudTexts.TextSizeLarge] = "Large",
+        [HudTexts.RenderScale] = "3D resolution",
+        [HudTexts.RenderScaleAuto] = "Auto",
         [HudTexts.ResetProgress] = "Reset progress",
         [HudTexts.ResetConfirmTitle] = "Reset all progress?",
         [HudTexts.ResetConfirmBody] = "Cash, upgrades, tasks and cleared buildings are all wiped. This cannot be undone.",

@@ -20,24 +20,37 @@ public static class TruckModel
     public const float TipDegrees = -55f;
     public const float SpawnSeconds = 0.7f;
     public const float TipSeconds = 0.5f;
+    /// <summary>The solid box round the chassis, cab and tipper at rest (the wheels' sides included), on the root.</summary>
+    public static readonly Vector3 BodySize = new(4.3f, 1.8f, 2.1f);
+    public static readonly Vector3 BodyCentre = new(0f, 1.05f, 0f);
 
     public static TruckModelParts Build(Transform? parent, DropoffTruckController controller)
     {
         var root = new GameObject("DropoffTruck", parent);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller(controller);
-        var body = new GameObject(BodyPath, root.Transform).Transform;
+        // Solid to the vehicle and nothing else (scenery): rubble and the loading spot's trigger pass through it.
+        // Kinematic, so the truck moves it along its path; it stands on the root, not on the animated body, so the
+        // entrance drop and the tipping do not swing it about.
+        root.Layer = PhysicsLayers.Scenery;
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = BodySize;
+        box.Center = BodyCentre;
+        var model = new GameObject(BodyPath, root.Transform).Transform;
 
-        Part(body, "Chassis", new Vector3(0f, 0.55f, 0f), new Vector3(4.2f, 0.3f, 1.7f), VehicleModel.Tyre);
-        Part(body, "Cab", new Vector3(1.45f, 1.3f, 0f), new Vector3(1.2f, 1.2f, 1.8f), Cab);
-        Part(body, "Windscreen", new Vector3(2.06f, 1.5f, 0f), new Vector3(0.04f, 0.55f, 1.5f), VehicleModel.Glass);
-        Part(body, "SideWindowL", new Vector3(1.6f, 1.5f, -0.91f), new Vector3(0.6f, 0.45f, 0.04f), VehicleModel.Glass);
-        Part(body, "SideWindowR", new Vector3(1.6f, 1.5f, 0.91f), new Vector3(0.6f, 0.45f, 0.04f), VehicleModel.Glass);
-        Part(body, "Bumper", new Vector3(2.1f, 0.65f, 0f), new Vector3(0.15f, 0.25f, 1.85f), CabDark);
-        Part(body, "Beacon", new Vector3(1.45f, 1.98f, 0f), new Vector3(0.22f, 0.16f, 0.22f), VehicleModel.Orange);
+        Part(model, "Chassis", new Vector3(0f, 0.55f, 0f), new Vector3(4.2f, 0.3f, 1.7f), VehicleModel.Tyre);
+        Part(model, "Cab", new Vector3(1.45f, 1.3f, 0f), new Vector3(1.2f, 1.2f, 1.8f), Cab);
+        Part(model, "Windscreen", new Vector3(2.06f, 1.5f, 0f), new Vector3(0.04f, 0.55f, 1.5f), VehicleModel.Glass);
+        Part(model, "SideWindowL", new Vector3(1.6f, 1.5f, -0.91f), new Vector3(0.6f, 0.45f, 0.04f), VehicleModel.Glass);
+        Part(model, "SideWindowR", new Vector3(1.6f, 1.5f, 0.91f), new Vector3(0.6f, 0.45f, 0.04f), VehicleModel.Glass);
+        Part(model, "Bumper", new Vector3(2.1f, 0.65f, 0f), new Vector3(0.15f, 0.25f, 1.85f), CabDark);
+        Part(model, "Beacon", new Vector3(1.45f, 1.98f, 0f), new Vector3(0.22f, 0.16f, 0.22f), VehicleModel.Orange);
 
         // The tipper turns about a hinge along its left lower edge.
-        var hinge = new GameObject("TipperHinge", body);
+        var hinge = new GameObject("TipperHinge", model);
         hinge.Transform.LocalPosition = new Vector3(-0.55f, 0.72f, -0.9f);
         var tipper = new GameObject("Tipper", hinge.Transform).Transform;
         tipper.LocalPosition = new Vector3(0f, 0f, 0.9f);
@@ -59,7 +72,7 @@ public static class TruckModel
 
         foreach (var (name, x, z) in new[] { ("WheelFL", 1.35f, -0.9f), ("WheelFR", 1.35f, 0.9f), ("WheelRL", -1.1f, -0.9f), ("WheelRR", -1.1f, 0.9f) })
         {
-            var mount = new GameObject(name, body);
+            var mount = new GameObject(name, model);
             mount.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
             Part(mount.Transform, "Tyre", Vector3.Zero, new Vector3(WheelRadius * 2f, WheelRadius * 2f, 0.34f), VehicleModel.Tyre);
             Part(mount.Transform, "Hub", new Vector3(0f, 0f, MathF.Sign(z) * 0.18f), new Vector3(0.36f, 0.36f, 0.04f), VehicleModel.Hub);

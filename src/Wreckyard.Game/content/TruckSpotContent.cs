@@ -52,6 +52,7 @@ public static class TruckSpotContent
         holder.Transform.LocalRotation = Rotations.Euler(35f, 0f, 0f);
         var canvas = UiFactory.CreateWorldCanvas("SignCanvas", new Vector2(420f, 150f), holder.Transform);
         canvas.Transform.LocalScale = Vector3.One * 0.01f;
+        canvas.GivesWayToOverlays = true;
         var back = UiFactory.CreateStretched("Back", canvas.Transform);
         UiFactory.AddImage(back, UiSprites.Get(UiSprites.Panel), TruckModel.CabDark, ImageType.Sliced).RaycastTarget = false;
         var icon = UiFactory.CreateElement("Icon", canvas.Transform, new Vector2(0f, 0.5f), new Vector2(120f, 120f), new Vector2(75f, 0f));

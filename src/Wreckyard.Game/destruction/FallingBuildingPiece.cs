@@ -111,7 +111,9 @@ public class FallingBuildingPiece : Component
         isFalling = true;
         HasDisconnected = true;
         OnBroken?.Invoke(this);
-        if (!DestroyOnLanding && GameManager.Instance is { } manager)
+        // A roof piece is released twice (by its own cube and by its support): it is one piece in the registry,
+        // or every sum over the registry (the leave-behind offer, the world's saved value) counts it twice.
+        if (!DestroyOnLanding && GameManager.Instance is { } manager && registry != manager)
         {
             manager.AddFallingPiece(this);
             registry = manager;
@@ -276,12 +278,13 @@ public class FallingBuildingPiece : Component
     }
 
     /// <summary>
-    /// The support went without a fall, and a roof piece resting on it goes too, unless it is already loaded into a
-    /// pile: removing it from a bed would lose the value the pile already counts.
+    /// The support went without a fall, and a roof piece resting on it goes too. One that has broken loose rests on
+    /// it no more (a support dropping below the ground must not take it, and its value, from where it lies), and one
+    /// loaded into a pile stays too: removing it from a bed would lose the value the pile already counts.
     /// </summary>
     private void InstantDestroyThis(FallingBuildingPiece support)
     {
-        if (Collected) return;
+        if (Collected || HasDisconnected) return;
         InstantDestroyThis();
     }
 

@@ -44,6 +44,8 @@ public sealed class DropoffTruckController : Component
     private GameManager? subscribedManager;
     private readonly Action levelWinHandler;
     private readonly List<Routine> loadingRoutines = new(4);
+    private Rigidbody? movingBody;
+    private bool movingBodyLooked;
 
     public DropoffTruckController() => levelWinHandler = OnLevelWin;
 
@@ -178,11 +180,10 @@ public sealed class DropoffTruckController : Component
             {
                 var fraction = followSpline!.Travel(0f, distance);
                 followSpline.Evaluate(fraction, out var position, out var direction);
-                movingTransform!.Position = position;
+                var flat = new Vector3(direction.X, 0f, direction.Z);
+                DriveTo(position, flat.LengthSquared() > 1e-8f ? RightAlong(flat) : movingTransform!.Rotation);
                 distance += accelerationRate * Time.DeltaTime;
                 if (fraction >= 1f) break;
-                var flat = new Vector3(direction.X, 0f, direction.Z);
-                if (flat.LengthSquared() > 1e-8f) movingTransform.Rotation = RightAlong(flat);
                 yield return WaitForEndOfFrame.Instance;
             }
         }
@@ -223,6 +224,27 @@ public sealed class DropoffTruckController : Component
         }
         Store.DeleteKey(StoreKeys.CartUnlocked);
         Store.Save();
+    }
+
+    /// <summary>
+    /// A solid truck (a kinematic body) is moved by velocity, so it pushes the vehicle out of its way; set by its
+    /// transform it would jump into the vehicle each frame and drive through it.
+    /// </summary>
+    private void DriveTo(Vector3 position, Quaternion rotation)
+    {
+        if (!movingBodyLooked)
+        {
+            movingBodyLooked = true;
+            movingBody = movingTransform!.GameObject.GetComponent<Rigidbody>();
+        }
+        if (movingBody.Exists() && movingBody!.IsKinematic)
+        {
+            movingBody.MovePosition(position);
+            movingBody.MoveRotation(rotation);
+            return;
+        }
+        movingTransform!.Position = position;
+        movingTransform.Rotation = rotation;
     }
 
     /// <summary>The model's right side along <paramref name="direction"/>: it drives along its own X axis.</summary>

@@ -22,6 +22,8 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     public const int BillsPerRelease = 50;
     /// <summary>Pending money below this is float dust from adding many values: it is not worth a bill.</summary>
     public const float CashEpsilon = 1e-4f;
+    /// <summary>How far the day's total dumped and total ground may differ by rounding alone.</summary>
+    public const double SumRounding = 0.01;
     public const float MagnetStartDelay = 0.5f;
     public const int MagnetBatch = 10;
     public const float MagnetBatchPause = 0.05f;
@@ -46,6 +48,14 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     internal int numDropoff;
     private bool reportedNoCashPile;
     private Vector3 intakeRest;
+    private GameManager? subscribedManager;
+    private readonly Action levelWinHandler;
+    private bool dayWon;
+    /// <summary>Value dumped into the intake, and the part of it ground: the rest is in the intake or on its way there.</summary>
+    private double dumpedValue;
+    private double groundValue;
+
+    public GrinderDropoff() => levelWinHandler = OnLevelWin;
 
     public event Action<ITutorialReceiver>? OnTutorialCompleted;
 
@@ -62,6 +72,37 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
     protected override void Awake()
     {
         if (attachedPile.Exists()) intakeRest = attachedPile!.CollectionBaseTransform.LocalPosition;
+    }
+
+    protected override void Start()
+    {
+        subscribedManager = GameManager.Instance;
+        if (subscribedManager is not null) subscribedManager.OnLevelWin += levelWinHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedManager is not null) subscribedManager.OnLevelWin -= levelWinHandler;
+        subscribedManager = null;
+    }
+
+    /// <summary>
+    /// The day was won and the cash pile, paid out, is put away: bills released from now on would never be
+    /// collected. Everything handed to the grinder and not out as bills yet (pending money, the intake's pieces,
+    /// pieces still on their hop from a dump) is paid to the wallet now, and the grinder stops until the reload.
+    /// </summary>
+    private void OnLevelWin()
+    {
+        if (dayWon) return;
+        dayWon = true;
+        // The two totals are sums of the same values in another order: a difference below a cent is rounding.
+        var onItsWay = dumpedValue - groundValue;
+        var owed = cashValue + (onItsWay < SumRounding ? 0f : (float)onItsWay);
+        cashValue = 0f;
+        groundValue = dumpedValue;
+        if (owed <= CashEpsilon) return;
+        (CurrencyManager.Instance?.Cash ?? GameCurrencies.Current.Cash).IncrementValue(owed, CashAddUp.ItemId);
+        Log.Info($"The grinder still held {owed:F0} when the day was won; it is paid now.");
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -84,6 +125,11 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         {
             Log.Warning($"The grinder '{GameObject.Name}' has no pile to dump into.");
             return;
+        }
+        // By the pieces themselves: a pile's running total can count a piece that has gone since.
+        foreach (var p in pile.AllPieces)
+        {
+            if (p.Exists()) dumpedValue += p.Value;
         }
         pile.Dump(attachedPile!, out routine);
         var before = numDropoff;
@@ -117,6 +163,7 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
 
     protected override void Update()
     {
+        if (dayWon) return;
         PayOut();
         Grind();
     }
@@ -164,14 +211,14 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
         {
             var speed = MathF.Max(grinderPile.CurrentNumberPieces / SinkPiecesPerUnit, MinSinkSpeed);
             baseTransform.Position -= new Vector3(0f, Time.DeltaTime * speed, 0f);
-            cashValue += grinderPile.DestroyPiecesBelowPosition(grinderPile.Transform.Position.Y);
+            Ground(grinderPile.DestroyPiecesBelowPosition(grinderPile.Transform.Position.Y));
             if (!isShaking) SetShaking(true);
         }
         else if (isShaking)
         {
             // The heap has sunk by its height: what is left goes too, and is paid for, since the last piece
             // placed need not be the highest.
-            cashValue += grinderPile.DestroyPiecesBelowPosition(float.PositiveInfinity);
+            Ground(grinderPile.DestroyPiecesBelowPosition(float.PositiveInfinity));
             SetShaking(false);
             if (grinderPile.IsEmpty)
             {
@@ -180,6 +227,12 @@ public sealed class GrinderDropoff : Component, ITutorialReceiver
                 grinderPile.RestartStacking();
             }
         }
+    }
+
+    private void Ground(float value)
+    {
+        cashValue += value;
+        groundValue += value;
     }
 
     private void SetShaking(bool status)

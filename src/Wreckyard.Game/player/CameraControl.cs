@@ -11,6 +11,8 @@ public sealed partial class CameraControl : Component
     public const string PreGameTag = "PreGame";
     public const string InGameTag = "InGame";
     public const string UpgradeTag = "Upgrade";
+    /// <summary>The close-up over a purchase card (trailer, truck), framed as the upgrade one is.</summary>
+    public const string PurchaseTag = "Purchase";
     /// <summary>Share of the field-of-view gap closed per second.</summary>
     public const float FovEaseRate = 2f;
 

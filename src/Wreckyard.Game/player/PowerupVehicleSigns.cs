@@ -2,8 +2,8 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// What the vehicle shows while a powerup runs: a speed trail for the day speed, a ring on the ground the size of
-/// the pick-up reach for the day magnet, a gold body and sparkles for maximum power, and a green glow over the
-/// bed while extra load (timed or for the day) is on.
+/// the pick-up reach for the day magnet, a gold body and cab roof and sparkles for maximum power, and a green glow
+/// over the bed while extra load (timed or for the day) is on.
 /// </summary>
 public sealed class PowerupVehicleSigns : Component
 {
@@ -19,12 +19,11 @@ public sealed class PowerupVehicleSigns : Component
     public Transform? reachSphere;
     public float reachRadius = 1f;
     public ParticleSystem? powerSparkles;
-    /// <summary>The body's material and its gold while maximum power runs.</summary>
-    public Material? bodyMaterial;
-    public Color goldColor = Color.FromHex("#F5A623");
+    /// <summary>The shell's materials (body, cab roof) and the gold each takes while maximum power runs.</summary>
+    public readonly List<GoldSwap> goldSwaps = new(2);
     public GameObject? capacityGlow;
 
-    private Color bodyColor;
+    private Color[] restColors = [];
     private readonly Action<bool, ScriptablePowerup> changed;
     private readonly List<ScriptablePowerup> subscribed = new(5);
 
@@ -34,13 +33,11 @@ public sealed class PowerupVehicleSigns : Component
     public bool ReachRingOn => reachRing is not null && reachRing.ActiveSelf;
     public bool GoldOn => maxPowerPowerup is { Active: true };
 
-    protected override void Awake()
-    {
-        if (bodyMaterial is not null) bodyColor = bodyMaterial.BaseColor;
-    }
-
     protected override void Start()
     {
+        // Taken once the vehicle is built (the swaps are filled after the component is added).
+        restColors = new Color[goldSwaps.Count];
+        for (var i = 0; i < goldSwaps.Count; i++) restColors[i] = goldSwaps[i].Material.BaseColor;
         foreach (var p in (ReadOnlySpan<ScriptablePowerup?>)[speedPowerup, reachPowerup, maxPowerPowerup, timedCapacityPowerup, dayCapacityPowerup])
         {
             if (p is null) continue;
@@ -54,8 +51,8 @@ public sealed class PowerupVehicleSigns : Component
     {
         foreach (var p in subscribed) p.OnActiveStatusChanged -= changed;
         subscribed.Clear();
-        // The body's material is shared by the run: never leave it gold for the next level.
-        if (bodyMaterial is not null) bodyMaterial.BaseColor = bodyColor;
+        // The shell's materials are shared by the run: never leave them gold for the next level.
+        Paint(gold: false);
     }
 
     protected override void LateUpdate()
@@ -71,8 +68,13 @@ public sealed class PowerupVehicleSigns : Component
         Switch(speedTrail, SpeedTrailOn);
         reachRing?.SetActive(reachPowerup is { Active: true });
         Switch(powerSparkles, GoldOn);
-        if (bodyMaterial is not null) bodyMaterial.BaseColor = GoldOn ? goldColor : bodyColor;
+        Paint(GoldOn);
         capacityGlow?.SetActive(timedCapacityPowerup is { Active: true } || dayCapacityPowerup is { Active: true });
+    }
+
+    private void Paint(bool gold)
+    {
+        for (var i = 0; i < goldSwaps.Count && i < restColors.Length; i++) goldSwaps[i].Material.BaseColor = gold ? goldSwaps[i].Gold : restColors[i];
     }
 
     private static void Switch(ParticleSystem? system, bool on)
@@ -82,3 +84,6 @@ public sealed class PowerupVehicleSigns : Component
         else if (!on && system.IsPlaying) system.Stop(clear: false);
     }
 }
+
+/// <summary>A shared material of the vehicle's shell and the colour it takes while maximum power runs.</summary>
+public readonly record struct GoldSwap(Material Material, Color Gold);

@@ -82,7 +82,7 @@ public sealed class RubblePile : Component
     public bool HasCapacity { get; private set; }
     public Transform CollectionBaseTransform => collectionBaseTransform.Exists() ? collectionBaseTransform! : Transform;
 
-    /// <summary>The pieces in order of arrival (tests and diagnostics).</summary>
+    /// <summary>The pieces in order of arrival (the leave-behind offer, tests and diagnostics).</summary>
     internal IReadOnlyList<FallingBuildingPiece> AllPieces => allPieces;
 
     protected override void Start()

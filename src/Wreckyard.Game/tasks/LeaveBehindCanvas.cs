@@ -82,16 +82,7 @@ public sealed class LeaveBehindCanvas : UICanvasElement, ICancelableCanvas
         var from = valueText is not null ? valueText.ScreenRect.Center : Vector2.Zero;
         UICanvasManager.Instance?.CurrencyCanvas?.BurstCurrency(rewardValue, new Vector3(from.X, from.Y, 0f), false, RewardItemId);
         StartRoutine(CloseAfterDelay());
-        var gm = GameManager.Instance;
-        if (gm is null) return;
-        var pieces = gm.AllFallingBuildingPieces;
-        for (var i = pieces.Count - 1; i >= 0; i--)
-        {
-            // Each removal may take its entry out of the list.
-            if (i >= pieces.Count) continue;
-            var p = pieces[i];
-            if (p.Exists()) p.InstantDestroyThis();
-        }
+        LeaveBehindPieces.RemoveAll();
     }
 
     /// <summary>Esc or B: the same as declining.</summary>

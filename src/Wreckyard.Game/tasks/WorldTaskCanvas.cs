@@ -203,20 +203,8 @@ public sealed class WorldTaskCanvas : UICanvasElement
         FinishDay();
     }
 
-    /// <summary>The value of every registered piece that still exists: on the ground and in the loads.</summary>
-    public static float LooseValue()
-    {
-        var gm = GameManager.Instance;
-        if (gm is null) return 0f;
-        var sum = 0f;
-        var pieces = gm.AllFallingBuildingPieces;
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            var p = pieces[i];
-            if (p.Exists() && p.Value > 0f) sum += p.Value;
-        }
-        return sum;
-    }
+    /// <summary>The value of the registered pieces still on the ground and in the vehicle's loads (see <see cref="LeaveBehindPieces"/>).</summary>
+    public static float LooseValue() => LeaveBehindPieces.TotalValue();
 
     private static void FinishDay() => TaskManager.Instance?.CompleteDay();
 

@@ -67,8 +67,9 @@ public sealed class GameplayArrow : Component
         target.OnTutorialCompleted += OnTargetCompleted;
         target.IsTutorialActive = true;
         GameObject.SetActive(true);
-        isHidden = false;
-        ShowGraphics(true);
+        isHidden = true;
+        ShowGraphics(false);
+        Place();
     }
 
     private void ApplyLook(ArrowType type)
@@ -105,6 +106,12 @@ public sealed class GameplayArrow : Component
             GameObject.SetActive(false);
             return;
         }
+        Place();
+    }
+
+    private void Place()
+    {
+        if (Target is null) return;
         var centre = Transform.Parent is { } parent ? parent.Position : Vector3.Zero;
         var d = Target.TargtetTransform.Position - centre;
         var length = d.Length();
@@ -116,7 +123,7 @@ public sealed class GameplayArrow : Component
             Transform.Rotation = look * Rotations.AngleAxis(ModelTurnDegrees, Vector3.UnitX);
         }
 
-        var hidden = length < minDistance;
+        var hidden = length < minDistance || !ShowsInThisView();
         if (hidden == isHidden) return;
         isHidden = hidden;
         ShowGraphics(!hidden);
@@ -125,6 +132,19 @@ public sealed class GameplayArrow : Component
     private void ShowGraphics(bool show)
     {
         if (gfxTransform.Exists()) gfxTransform!.GameObject.SetActive(show);
+    }
+
+    /// <summary>
+    /// Only in play, and not in a close-up: on the title it would point from a vehicle nobody drives yet, and over
+    /// the upgrade panel or a purchase card it lies across the framed vehicle.
+    /// </summary>
+    public static bool ShowsInThisView()
+    {
+        if (GameManager.Instance is { } manager && manager.CurrentGameState != GameState.InGame) return false;
+        if (UICanvasManager.Instance is not { } canvases) return true;
+        return canvases.GetCanvasOfType<UpgradeVehicleCanvas>() is not { IsActive: true }
+            && canvases.GetCanvasOfType<BuyTrailerCanvas>() is not { IsActive: true }
+            && canvases.GetCanvasOfType<BuyDropoffCanvas>() is not { IsActive: true };
     }
 
     internal static bool ReceiverExists(ITutorialReceiver receiver) =>

@@ -4,7 +4,7 @@ namespace Wreckyard.Game;
 
 /// <summary>
 /// The pause menu: the settings panel grown into the whole menu (resume, volumes, vibration, language, text
-/// size, credits, reset progress with its confirmation, quit, the version). The gear, Esc, P or a gamepad's
+/// size, the 3D view's resolution, credits, reset progress with its confirmation, quit, the version). The gear, Esc, P or a gamepad's
 /// Start open it; the game's time stands still while it is open (the settings button holds the pause). Esc or B
 /// steps back: the confirmation or the credits first, then the menu; with the menu closed they close an open
 /// canvas, and only then open the menu.
@@ -18,7 +18,10 @@ public sealed class PauseMenu : Component
     internal VolumeSlider? musicSlider;
     internal LocalizedText? textSizeLabel;
     internal UiText? languageLabel;
+    internal UiText? renderScaleLabel;
     private UiNavigation? navigation;
+    // Built once, so refreshing the menu allocates no strings.
+    private static readonly string[] RenderScaleTexts = Array.ConvertAll(PlayerOptions.RenderScaleChoices, p => p + "%");
     private bool registered;
 
     public static PauseMenu? Instance => Singleton<PauseMenu>.Instance;
@@ -114,6 +117,12 @@ public sealed class PauseMenu : Component
         RefreshLabels();
     }
 
+    public void NextRenderScale()
+    {
+        PlayerOptions.NextRenderScale();
+        RefreshLabels();
+    }
+
     private void OnCancel()
     {
         if (IsConfirmingReset || ShowsCredits)
@@ -152,5 +161,10 @@ public sealed class PauseMenu : Component
         // Each language is named in itself.
         if (languageLabel is not null) languageLabel.Text = GameText.Language == GameLanguage.English ? "English" : "中文";
         textSizeLabel?.SetKey(PlayerOptions.LargeText ? HudTexts.TextSizeLarge : HudTexts.TextSizeNormal);
+        if (renderScaleLabel is not null)
+        {
+            var percent = PlayerOptions.RenderScalePercent;
+            renderScaleLabel.Text = percent == 0 ? GameText.Get(HudTexts.RenderScaleAuto) : RenderScaleTexts[Array.IndexOf(PlayerOptions.RenderScaleChoices, percent)];
+        }
     }
 }

@@ -23,6 +23,7 @@ public abstract class WorldPurchaseCanvas : UICanvasElement, ICancelableCanvas
 
     // ---- Run time ------------------------------------------------------------------------------------------
     private bool isActive;
+    private bool cameraState;
     private bool listening;
     private ADManager? failSource;
     private readonly Action rewardHandler;
@@ -39,6 +40,8 @@ public abstract class WorldPurchaseCanvas : UICanvasElement, ICancelableCanvas
     }
 
     public bool IsActive => isActive;
+    /// <summary>Whether the close-up over the card is in use.</summary>
+    public bool CameraState => cameraState;
     /// <summary>The purchase is free in this showing (the free button is the one shown).</summary>
     public bool ShowsFreeButton => buyButtonFree.Exists() && buyButtonFree!.ActiveSelf;
     /// <summary>The notice shown (its text's key), or none.</summary>
@@ -100,8 +103,24 @@ public abstract class WorldPurchaseCanvas : UICanvasElement, ICancelableCanvas
         isActive = true;
     }
 
+    protected override void Update()
+    {
+        // Once the vehicle stands, the camera frames it above the card, as the upgrade close-up does over its panel.
+        if (!isActive || cameraState) return;
+        var movement = PlayerController.Instance?.PlayerVehicleMovementController;
+        var camera = CameraControl.Instance;
+        if (movement is null || camera is null || movement.ActualWorldMovementSpeed >= UpgradeVehicleCanvas.StandingSpeed) return;
+        camera.SetActiveCamera(CameraControl.PurchaseTag, false, UpgradeVehicleCanvas.UpgradeCameraBlendSeconds);
+        cameraState = true;
+    }
+
     public override void Deactivate()
     {
+        if (cameraState)
+        {
+            CameraControl.Instance?.SetActiveCamera(CameraControl.InGameTag, false, UpgradeVehicleCanvas.InGameCameraBlendSeconds);
+            cameraState = false;
+        }
         SetAnimBool(false);
         PlayerController.Instance?.PlayerVehicleMovementController?.RemoveMovementBlocker(this);
         SetLocked(false);

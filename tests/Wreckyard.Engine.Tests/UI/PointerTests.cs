@@ -92,6 +92,54 @@ public class PointerTests
     }
 
     [Fact]
+    public void AWorldCanvasThatGivesWayIsLeftOutWhileItMeetsAnOverlayElementKeepingClear()
+    {
+        using var f = new UiFixture(1080, 1920);
+        f.Ui.Projector = new FlatCamera();
+        // Two signs on the same spot (screen 620..660 x 1000..1020); only the first gives way.
+        Canvas Sign(string name, bool givesWay)
+        {
+            var c = UiFactory.CreateWorldCanvas(name, new Vector2(400, 200));
+            c.Transform.Position = new Vector3(10, 5, 0);
+            c.Transform.LocalScale = new Vector3(0.01f);
+            c.GivesWayToOverlays = givesWay;
+            UiFactory.CreateStretched("Back", c.Transform).GameObject.AddComponent<Image>();
+            return c;
+        }
+        var badge = Sign("Badge", givesWay: true);
+        var plain = Sign("Plain", givesWay: false);
+        var overlay = UiFactory.CreateCanvas("Hud", 0, 0f);
+        // Meets the signs' top right corner only.
+        var meter = Box(overlay.Transform, "Meter", new Vector2(665, 1025), new Vector2(20, 20));
+        meter.KeepsWorldCanvasesClear = true;
+        f.Frame();
+        Assert.True(badge.IsGivingWay);
+        Assert.Empty(badge.Graphics);
+        // Nor hit: the pointer finds the sign that stays.
+        Assert.Same(plain, f.Ui.Events.Raycast(new Vector2(625, 1005))?.Canvas);
+        Assert.NotEmpty(plain.Graphics);
+
+        // An element that does not keep clear leaves it alone.
+        meter.KeepsWorldCanvasesClear = false;
+        f.Frame();
+        Assert.False(badge.IsGivingWay);
+        Assert.NotEmpty(badge.Graphics);
+
+        // Clear of the element, it is drawn again.
+        meter.KeepsWorldCanvasesClear = true;
+        badge.Transform.Position = new Vector3(-10, 5, 0);
+        f.Frame();
+        Assert.False(badge.IsGivingWay);
+        Assert.NotEmpty(badge.Graphics);
+
+        // A faded-out element (a head-up bar hidden on the title) keeps nothing clear.
+        badge.Transform.Position = new Vector3(10, 5, 0);
+        meter.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        f.Frame();
+        Assert.False(badge.IsGivingWay);
+    }
+
+    [Fact]
     public void PointerOverElementFollowsThePrimaryPointer()
     {
         using var f = new UiFixture(1080, 1920);

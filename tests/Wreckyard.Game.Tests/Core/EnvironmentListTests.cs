@@ -145,7 +145,8 @@ public sealed class EnvironmentListTests
         seeded.SetInt(StoreKeys.SpeedUpgrade, 3);
         Assert.True(seeded.Save());
         using var logs = Log.Capture();
-        var s = new AutoplaySession(path, seed);
+        // The advertising callbacks are waited for in every frame, so the run is the same in every process.
+        var s = new AutoplaySession(path, seed) { WaitsForAds = true };
         try
         {
             var expected = EnvironmentList.Definitions[level % EnvironmentList.Definitions.Count];
@@ -153,9 +154,8 @@ public sealed class EnvironmentListTests
             Assert.Equal(expected.SceneName, s.Runtime.Scenes.ActiveScene.Name);
             var power0 = GameUpgrades.Current.PowerUpgrade.GetUpgradeLevel();
             Assert.Equal(power, power0);
-            // Runs are not frame-exact from one process to the next: a run may also clear the whole environment and win
-            // its day before it can pay for the next power level. Either ends the watch; the progress is read before a
-            // win loads the next day.
+            // A run may also clear the whole environment and win its day before it can pay for the next power level
+            // (the content decides which). Either ends the watch; the progress is read before a win loads the next day.
             var progress = 0f;
             var ended = s.StepUntil(() =>
             {

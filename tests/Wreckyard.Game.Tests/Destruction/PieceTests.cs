@@ -46,6 +46,43 @@ public sealed class PieceTests
     }
 
     [Fact]
+    public void A_roof_piece_released_by_its_support_and_again_by_its_own_cube_is_counted_once()
+    {
+        using var w = new DestructionWorld();
+        var s = DestructionWorld.Row(1);
+        var roof = Roof(s, s.fallingPieces[0]);
+        roof.Value = 4f;
+        w.Ready();
+        s.allColliderCubes[0]!.KillThis();
+        roof.ActivateThis(true);
+
+        Assert.Single(w.Manager.AllFallingBuildingPieces, p => p == roof);
+        // Sums over the registry (the leave-behind offer, the world's saved value) count it once.
+        var loose = w.Manager.AllFallingBuildingPieces.Distinct().Sum(p => p.Value);
+        Assert.Equal(loose, WorldTaskCanvas.LooseValue(), 4);
+        Assert.Equal(loose, WorldRubbleLedger.MeasureWorldValue(), 4);
+    }
+
+    [Fact]
+    public void A_roof_piece_that_fell_with_its_support_stays_when_the_support_is_removed_below_the_ground()
+    {
+        using var w = new DestructionWorld();
+        var s = DestructionWorld.Row(1);
+        var roof = Roof(s, s.fallingPieces[0]);
+        w.Ready();
+        s.allColliderCubes[0]!.KillThis();
+        Assert.True(roof.HasDisconnected);
+
+        // Loose, it rests on nothing: its old support dropping through the ground must not take it (and its value).
+        s.fallingPieces[0].Transform.Position = new Vector3(0f, FallingBuildingPiece.FallThroughHeight - 1f, 0f);
+        w.Host.Step();
+        w.Host.Step();
+        Assert.False(s.fallingPieces[0].Exists());
+        Assert.True(roof.Exists());
+        Assert.Contains(roof, w.Manager.AllFallingBuildingPieces);
+    }
+
+    [Fact]
     public void A_roof_piece_already_loaded_stays_when_its_support_is_removed()
     {
         using var w = new DestructionWorld();

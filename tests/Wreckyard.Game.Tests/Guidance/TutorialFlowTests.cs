@@ -189,4 +189,35 @@ public sealed class TutorialFlowTests
         Assert.Equal(step + 1, w.Store.GetInt(StoreKeys.TutorialStep, 0));
         Assert.Equal(1, w.Store.GetInt(StoreKeys.CartTutorialCompleted, 0));
     }
+
+    [Fact]
+    public void The_arrow_shows_only_in_play_and_never_over_a_close_up()
+    {
+        using var w = new GameWorld();
+        var t = StartTown(w);
+        var arrow = t.arrow!;
+        bool Drawn() => !arrow.IsHidden && arrow.gfxTransform!.GameObject.ActiveInHierarchy;
+        // The first step has its target from the start, behind the title.
+        Assert.NotNull(arrow.Target);
+        Assert.False(Drawn());
+
+        GameManager.Instance!.SetGameState(GameState.InGame);
+        w.Run(0.1f);
+        Assert.True(Drawn());
+
+        var canvases = UICanvasManager.Instance!;
+        canvases.ActivateCanvas<UpgradeVehicleCanvas>();
+        w.Run(0.1f);
+        Assert.False(Drawn());
+        canvases.DeactivateCanvas<UpgradeVehicleCanvas>();
+        w.Run(0.1f);
+        Assert.True(Drawn());
+
+        canvases.ActivateCanvas<BuyDropoffCanvas>();
+        w.Run(0.1f);
+        Assert.False(Drawn());
+        canvases.DeactivateCanvas<BuyDropoffCanvas>();
+        w.Run(0.1f);
+        Assert.True(Drawn());
+    }
 }

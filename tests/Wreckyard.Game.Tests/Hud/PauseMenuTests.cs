@@ -63,7 +63,7 @@ public class PauseMenuTests
             var f = navigation.Focused!;
             return f.GameObject.Name is "Slider" or "Toggle" or "Choice" ? f.Transform.Parent!.GameObject.Name + "/" + f.GameObject.Name : f.GameObject.Name;
         }
-        var expected = new[] { "Resume", "Sound/Slider", "Music/Slider", "Vibration/Toggle", "Language/Choice", "TextSize/Choice", "Credits", "ResetProgress", "Quit" };
+        var expected = new[] { "Resume", "Sound/Slider", "Music/Slider", "Vibration/Toggle", "Language/Choice", "TextSize/Choice", "RenderScale/Choice", "Credits", "ResetProgress", "Quit" };
         var seen = new List<string> { Stop() };
         for (var i = 1; i < expected.Length; i++)
         {
@@ -73,7 +73,7 @@ public class PauseMenuTests
         Assert.Equal(expected, seen);
         Tap(w, Key.Down);
         Assert.Equal("Quit", Stop());
-        for (var i = 0; i < 4; i++) Tap(w, Key.Up);
+        for (var i = 0; i < 5; i++) Tap(w, Key.Up);
         Assert.Equal("Language/Choice", Stop());
         Assert.True(navigation.ShowFocus);
     }
@@ -164,6 +164,74 @@ public class PauseMenuTests
         Assert.Equal(HudTexts.TextSizeLarge, Label(textSize).Text);
         textSize.Click();
         Assert.Equal(1f, UiSystem.Current.TextScale);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    public void TheMenuAndItsPagesFitOnTheScreenAfterTheOpeningSpring(int width, int height)
+    {
+        using var w = new GameWorld();
+        w.Input.ScreenWidth = width;
+        w.Input.ScreenHeight = height;
+        w.StartGame();
+        w.StepUntilPlayable();
+        Tap(w, Key.Enter);
+        Tap(w, Key.Escape);
+        w.Host.Steps(60);
+        void AssertOnScreen(string button)
+        {
+            // The button's window: the panel image behind every row.
+            var b = ButtonNamed(button);
+            var window = b.Transform;
+            while (window.GameObject.Name != "Window") window = window.Parent!;
+            var back = window.GameObject.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Back" && i.Transform.Parent == window).ScreenRect;
+            Assert.True(back.X >= 0f && back.Y >= 0f && back.X + back.Width <= width && back.Y + back.Height <= height,
+                $"{button}'s window at {back} leaves the {width}x{height} screen");
+        }
+        AssertOnScreen("Quit");
+        ButtonNamed("Credits").Click();
+        w.Host.Steps(5);
+        AssertOnScreen("Back");
+    }
+
+    [Fact]
+    public void TheRenderScaleRowStepsThroughItsChoicesStoresThemAndTellsTheWindow()
+    {
+        var store = KeyValueStore.InMemory();
+        // A stored value that is not a choice (an edited file) reads as automatic.
+        store.SetInt(PlayerOptions.RenderScaleKey, 33);
+        using var w = PlayingTown(store);
+        var told = new List<int>();
+        PlayerOptions.RenderScaleChanged += told.Add;
+        Tap(w, Key.Escape);
+        var row = GameObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Choice" && b.Transform.Parent!.GameObject.Name == "RenderScale");
+        UiText Label() => row.GetComponentInChildren<UiText>()!;
+        Assert.Equal(0, PlayerOptions.RenderScalePercent);
+        Assert.Equal(HudTexts.RenderScaleAuto, Label().Text);
+
+        var shown = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            row.Click();
+            shown.Add(Label().Text);
+        }
+        Assert.Equal(["100%", "85%", "70%", "50%", HudTexts.RenderScaleAuto], shown);
+        Assert.Equal([100, 85, 70, 50, 0], told);
+        Assert.Equal(0, Store.GetInt(PlayerOptions.RenderScaleKey, -1));
+
+        row.Click();
+        GameText.SetLanguage(GameLanguage.English);
+        Assert.Equal("100%", Label().Text);
+        row.Click();
+        row.Click();
+        row.Click();
+        row.Click();
+        Assert.Equal("Auto", Label().Text);
+        // A setting, not progress: reset keeps it.
+        Assert.Contains(PlayerOptions.RenderScaleKey, PlayerOptions.SettingKeys);
+        PlayerOptions.RenderScaleChanged -= told.Add;
     }
 
     [Fact]

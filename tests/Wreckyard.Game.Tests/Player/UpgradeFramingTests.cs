@@ -5,19 +5,23 @@ using Xunit;
 
 namespace Wreckyard.Game.Tests.Player;
 
-/// <summary>The upgrade close-up keeps the whole vehicle between the top bar and the panel on every screen shape.</summary>
+/// <summary>The close-ups (upgrade panel, purchase card) keep the whole vehicle between the top bar and the panel on every screen shape.</summary>
 public class UpgradeFramingTests
 {
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1080, 2400)]
-    [InlineData(800, 600)]
-    [InlineData(1280, 720)]
-    [InlineData(768, 1024)]
-    public void TheVehicleSitsWhollyAboveThePanel(int width, int height)
+    [InlineData(540, 960, CameraControl.UpgradeTag)]
+    [InlineData(1080, 2400, CameraControl.UpgradeTag)]
+    [InlineData(800, 600, CameraControl.UpgradeTag)]
+    [InlineData(1280, 720, CameraControl.UpgradeTag)]
+    [InlineData(768, 1024, CameraControl.UpgradeTag)]
+    [InlineData(540, 960, CameraControl.PurchaseTag)]
+    [InlineData(800, 600, CameraControl.PurchaseTag)]
+    [InlineData(1280, 720, CameraControl.PurchaseTag)]
+    public void TheVehicleSitsWhollyAboveThePanel(int width, int height, string cameraTag)
     {
         using var w = new VehicleWorld(withCameras: true);
-        var framing = w.Cameras!.GetComponent<UpgradeCameraFraming>()!;
+        var framing = w.Cameras!.GameObject.GetComponents<UpgradeCameraFraming>().Single(f => f.upgradeCamera!.CameraTag == cameraTag);
+        var panelHeight = cameraTag == CameraControl.PurchaseTag ? PurchaseCanvasBuilder.PanelHeight : UpgradeCanvasBuilder.PanelHeight;
         var screen = new Vector2(width, height);
         framing.Frame(screen, out var follow, out var lookAt);
 
@@ -28,7 +32,7 @@ public class UpgradeFramingTests
         var tanHalf = MathF.Tan(framing.upgradeCamera!.FieldOfView * 0.5f * MathF.PI / 180f);
         var aspect = screen.X / screen.Y;
         var scale = Canvas.ComputeScaleFactor(screen, new Vector2(1080f, 1920f), 0.5f);
-        var panelTop = -1f + 2f * UpgradeCanvasBuilder.PanelHeight * scale / screen.Y;
+        var panelTop = -1f + 2f * panelHeight * scale / screen.Y;
 
         // Every corner of every drawn part of the vehicle and its towed part, at rest, relative to the vehicle.
         var origin = w.Vehicle.Transform.Position;

@@ -205,4 +205,73 @@ public sealed class TownPurchaseTests
         Assert.Equal(wallet + 50f, GameCurrencies.Current.Cash.Value, 3);
         GameManager.LevelOnCurrent = 0;
     }
+
+    [Fact]
+    public void The_truck_is_solid_to_the_vehicle_standing_and_on_its_way()
+    {
+        using var w = Town(s => s.SetInt(StoreKeys.CartUnlocked, 1));
+        var truck = Truck();
+        var model = truck.movingTransform!;
+        var vehicle = PlayerController.Instance!;
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        var movement = vehicle.PlayerVehicleMovementController!;
+        GameManager.Instance!.SetGameState(GameState.InGame);
+        // Head-on from the south lane into the standing truck, whose length lies across the way.
+        var start = model.Position with { Y = 0.1f } - new Vector3(0f, 0f, 4.5f);
+        body.Position = start;
+        vehicle.Transform.Position = start;
+        w.Host.Step();
+        for (var t = 0f; t < 3f; t += Frame)
+        {
+            movement.ChangeHeading(Vector3.UnitZ, 1f);
+            movement.SetCurrentMovementSpeed(1f);
+            w.Host.Step();
+        }
+        var truckNear = model.Position.Z - TruckModel.BodySize.Z * 0.5f;
+        Assert.InRange(vehicle.Transform.Position.Z, start.Z + 1f, truckNear);
+
+        // A truck on its way pushes a vehicle standing in its path aside rather than driving through it.
+        movement.SetCurrentMovementSpeed(0f);
+        var inThePath = truck.followSpline!.EvaluatePosition(0.3f) with { Y = 0.1f };
+        body.Position = inThePath;
+        vehicle.Transform.Position = inThePath;
+        w.Host.Step();
+        truck.CollectNow();
+        var passedThrough = false;
+        for (var t = 0f; t < 12f && truck.IsOnTrip; t += Frame)
+        {
+            w.Host.Step();
+            var local = model.InverseTransformPoint(vehicle.Transform.Position);
+            if (MathF.Abs(local.X) < TruckModel.BodySize.X * 0.5f - 0.3f && MathF.Abs(local.Z) < TruckModel.BodySize.Z * 0.5f - 0.3f) passedThrough = true;
+        }
+        Assert.False(truck.IsOnTrip);
+        Assert.False(passedThrough);
+        Assert.True(Vector3.Distance(vehicle.Transform.Position, inThePath) > 0.5f, "the truck moved the vehicle out of its way");
+        Assert.Empty(w.Logs.Errors);
+    }
+
+    [Fact]
+    public void A_spot_s_painted_icon_steps_aside_while_the_vehicle_stands_over_it()
+    {
+        using var w = Town();
+        var icons = GameObject.FindObjectsOfType<GiveWayToVehicle>();
+        // The trailer's and the truck's spots.
+        Assert.Equal(2, icons.Count);
+        var truckIcon = icons.OrderBy(i => Vector3.Distance(i.Transform.Position, Truck().Transform.Position)).First();
+        Assert.All(icons, i => Assert.True(i.target!.ActiveSelf));
+
+        var vehicle = PlayerController.Instance!;
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        void Park(Vector3 at)
+        {
+            body.Position = at;
+            vehicle.Transform.Position = at;
+            w.Host.Steps(2);
+        }
+        Park(Truck().Transform.Position with { Y = 0.1f });
+        Assert.False(truckIcon.target!.ActiveSelf);
+        Assert.All(icons.Where(i => i != truckIcon), i => Assert.True(i.target!.ActiveSelf));
+        Park(TownBlockScene.Definition.VehicleStart + new Vector3(0f, 0.1f, 0f));
+        Assert.True(truckIcon.target!.ActiveSelf);
+    }
 }

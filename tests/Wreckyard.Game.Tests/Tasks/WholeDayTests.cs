@@ -59,7 +59,7 @@ public sealed class WholeDayTests : IDisposable
         var wins = 0;
         float cashAtWin;
 
-        var s = new AutoplaySession(storePath, Seed);
+        var s = new AutoplaySession(storePath, Seed) { WaitsForAds = true };
         void Listen() => GamePlatform.Current.EventLog.Written += e =>
         {
             if (e.Kind == "resource" && (string)GameWorld.Field(e, "itemId") == GameplayTask.RewardItemId && (float)GameWorld.Field(e, "amount") > 0f) rewards.Add((float)GameWorld.Field(e, "amount"));
@@ -69,7 +69,7 @@ public sealed class WholeDayTests : IDisposable
         try
         {
             var won = s.StepUntil(() => GameManager.LevelOnCurrent == 1, (int)(DayBoundMinutes * 3600));
-            output.WriteLine($"day 1 won at {s.SimulatedSeconds:0} s; next-day taps {s.Pilot.NextDayTaps}, offers taken {s.Pilot.OffersTaken}, left {s.Pilot.OffersLeft}");
+            output.WriteLine($"day 1 won at {s.SimulatedSeconds:0} s; next-day taps {s.Pilot.NextDayTaps}, offers taken {s.Pilot.OffersTaken}, left {s.Pilot.OffersLeft}, cash {GameCurrencies.Current.Cash.Value:0.##}");
             Assert.True(won, $"day 1 not won in {DayBoundMinutes} minutes (goal {s.Pilot.Goal}, progress {ObjectiveManager.Instance?.TotalProgress})");
             // The disk as a process killed right now would leave it.
             File.Copy(storePath, killedPath);
@@ -108,7 +108,7 @@ public sealed class WholeDayTests : IDisposable
         }
 
         // Killed between the win and the reload: the next start is day 2, whole, with the money, and not won again.
-        var k = new AutoplaySession(killedPath, Seed + 1);
+        var k = new AutoplaySession(killedPath, Seed + 1) { WaitsForAds = true };
         Listen();
         try
         {

@@ -1,11 +1,9 @@
 using System.Numerics;
-using Wreckyard.Engine;
-using Wreckyard.Engine.UI;
 
-namespace Wreckyard.Desktop.Ui;
+namespace Wreckyard.Engine.UI;
 
 /// <summary>World-space canvases and tracked labels project through whichever camera is the main one this frame.</summary>
-internal sealed class MainCameraProjector : IScreenProjector
+public sealed class MainCameraProjector : IScreenProjector
 {
     public bool TryWorldToScreen(Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
     {
