@@ -200,7 +200,7 @@ public static class HillVillageScene
         ],
         Chests = Chests,
         // The second lap (day 6): rings 15 to 18, from the power a player ends the harbour's second day with.
-        Lap = new LapGrowth(LevelStep: 8, ValueFactor: 14, LastLap: 1),
+        Lap = new LapGrowth(LevelStep: 8, ValueFactor: 16, LastLap: 1),
         Day = DayPlan.Standard(DayWalls()),
         Traffic = Traffic,
     };
