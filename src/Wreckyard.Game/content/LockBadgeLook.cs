@@ -18,19 +18,24 @@ public static class LockBadgeLook
 {
     public const float CanvasScale = 0.016f;
     public const float HeightAbove = 1.3f;
+    public const float BadgeWidth = 250f;
+    public const float WideBadgeWidth = 310f;
     public static readonly Color BadgeBack = new(0.11f, 0.13f, 0.19f, 0.9f);
     public static readonly Color TooHardRed = Color.FromHex("#FF5A4E");
     public static readonly Color Spark = Color.FromHex("#FFD86B");
 
     public static LockedStructureBadge? Attach(GameObject root, DestructableStructureController structure, float top)
     {
-        if (structure.StructureLevel + structure.LapLevelOffset + Store.GetInt(StoreKeys.LockedAdditionalPower, 0) <= 0) return null;
+        var needed = structure.StructureLevel + structure.LapLevelOffset + Store.GetInt(StoreKeys.LockedAdditionalPower, 0);
+        if (needed <= 0) return null;
         var holder = new GameObject("LockBadge", root.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, top + HeightAbove, 0f);
         holder.AddComponent<CameraLookAt>().hardCameraClamp = true;
 
         var badge = new GameObject("Badge", holder.Transform);
-        var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(250f, 120f), badge.Transform);
+        // A two-digit level ("12级") needs a wider pill than one digit; at the narrow width it broke over two lines.
+        var width = needed >= 10 ? WideBadgeWidth : BadgeWidth;
+        var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(width, 120f), badge.Transform);
         canvas.Transform.LocalScale = Vector3.One * CanvasScale;
         // Never under the head-up pills (the load meter is see-through): the badge waits until it is clear of them.
         canvas.GivesWayToOverlays = true;
