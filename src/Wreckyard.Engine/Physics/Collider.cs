@@ -25,6 +25,11 @@ public abstract class Collider : Component
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
     internal int TriggerIndex = -1;
+    /// <summary>The static body of this collider while it is disabled, kept for the next enable.</summary>
+    internal PhysicsBody? ParkedStatic;
+    /// <summary>The shape taken off a body when this collider was disabled; reused if size and place still match.</summary>
+    private RigidBodyShape? spareShape;
+    private PhysicsWorld? spareWorld;
     /// <summary>Queues the body when this collider's object moves.</summary>
     internal readonly TransformWatch Watch = new();
 
@@ -72,9 +77,34 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 scale, Collider? owner);
 
     /// <summary>Called by subclasses when a size changes: the shape is rebuilt in place.</summary>
-    protected void ShapeChanged() => PhysicsWorld.Of(Body)?.RebuildShape(this);
+    protected void ShapeChanged()
+    {
+        spareShape = null;
+        PhysicsWorld.Of(Body)?.RebuildShape(this);
+    }
+
+    internal void KeepSpareShape(PhysicsWorld world)
+    {
+        spareShape = Shape;
+        spareWorld = world;
+    }
+
+    internal RigidBodyShape? TakeSpareShape(PhysicsWorld world)
+    {
+        var s = spareWorld == world ? spareShape : null;
+        spareShape = null;
+        spareWorld = null;
+        return s;
+    }
 
     protected internal sealed override void OnEnable() => PhysicsWorld.Ensure().AddCollider(this);
 
     protected internal sealed override void OnDisable() => PhysicsWorld.Of(Body)?.RemoveCollider(this);
+
+    protected internal sealed override void OnDestroy()
+    {
+        spareShape = null;
+        spareWorld = null;
+        PhysicsWorld.FreeParked(ref ParkedStatic);
+    }
 }

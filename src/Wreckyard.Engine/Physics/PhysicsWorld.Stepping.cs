@@ -29,6 +29,7 @@ internal sealed partial class PhysicsWorld
         SyncToBodies(dt);
         world.Step(dt, UseWorkers());
         if (revive.Count > 0) ReviveWoken();
+        if (restAgain.Count > 0) RestAgain();
         SyncFromBodies();
         TrackCollisions();
         begun.Clear();
@@ -59,6 +60,28 @@ internal sealed partial class PhysicsWorld
             pb.RevivedStep = step;
         }
         revive.Clear();
+    }
+
+    /// <summary>
+    /// Still kinematic bodies taken back from parking were woken by the library in this step despite the sleep asked
+    /// for: asked again now, they sleep from the step after next, as a new body does. One woken since is left awake.
+    /// </summary>
+    private void RestAgain()
+    {
+        for (var i = 0; i < restAgain.Count; i++)
+        {
+            var pb = restAgain[i];
+            if (pb.IsRemoved || !pb.RestRequested) continue;
+            if (!pb.Body.IsActive)
+            {
+                pb.Rigidbody!.WakePending = false;
+                continue;
+            }
+            if (pb.Rigidbody is not { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false }) continue;
+            if (pb.Body.Velocity != JVector.Zero || pb.Body.AngularVelocity != JVector.Zero) continue;
+            pb.Body.SetActivationState(false);
+        }
+        restAgain.Clear();
     }
 
     /// <summary>
@@ -170,7 +193,8 @@ internal sealed partial class PhysicsWorld
         awakeDynamic = 0;
         foreach (var jb in world.RigidBodies.Active)
         {
-            if (jb.Tag is not PhysicsBody { IsStatic: false } pb) continue;
+            // A body parked since the last step may still be in the library's active set for this step.
+            if (jb.Tag is not PhysicsBody { IsStatic: false, IsRemoved: false } pb) continue;
             if (jb.MotionType == MotionType.Dynamic) awakeDynamic++;
             pb.Rigidbody!.WakePending = false;
             woken |= !pb.InAwakeList;

@@ -33,6 +33,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private int awakeDynamic;
     /// <summary>Bodies woken after a sleep was asked for them: the sleep may still have come in the step.</summary>
     private readonly List<PhysicsBody> revive = new(64);
+    /// <summary>Still kinematic bodies taken back from parking: their sleep is asked for again after the next step.</summary>
+    private readonly List<PhysicsBody> restAgain = new(256);
     /// <summary>Bodies that fell asleep in the current step.</summary>
     private readonly List<PhysicsBody> fellAsleep = new(256);
     private readonly List<Collider> triggers = new(32);
@@ -141,11 +143,25 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (rb.Body is not null) return;
         var t = rb.Transform;
-        var jb = world.CreateRigidBody();
+        var pb = TakeParked(ref rb.Parked);
+        var reused = pb is not null;
+        RigidBody jb;
+        if (pb is null)
+        {
+            jb = world.CreateRigidBody();
+            pb = new PhysicsBody(this, jb, t, rb);
+            jb.Tag = pb;
+        }
+        else
+        {
+            jb = pb.Body;
+            // Out of its parked static state before anything that a static body refuses (velocities).
+            jb.MotionType = MotionType.Kinematic;
+            pb.OwnWatch.Attach(t, pb);
+        }
+        pb.CollisionsOn = rb.DetectCollisions;
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
-        var pb = new PhysicsBody(this, jb, t, rb) { CollisionsOn = rb.DetectCollisions };
-        jb.Tag = pb;
         jb.AffectedByGravity = rb.UseGravity;
         jb.Damping = rb.DampingFor(stepDt);
         jb.AllowedMotion = Rigidbody.ToMotionAxes(rb.Constraints);
@@ -163,7 +179,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var c in colliderScratch)
         {
             if (c.Body is null || c.Body == pb || FindOwner(c) != pb) continue;
-            Detach(c);
+            // A static body made for a moment (the collider was enabled before its rigid body) is not kept.
+            Detach(c, parkStatic: false);
             Attach(c, pb);
         }
         colliderScratch.Clear();
@@ -179,7 +196,18 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             // A still kinematic body has nothing to simulate: the library makes bodies awake, and would keep a
             // structure's hundreds of hanging pieces in every step for a second after they are enabled.
             Rest(pb);
+            // Taking a sleeping body back wakes it in the library, and a sleep asked for in the same step is lost.
+            // Until it sleeps again it is awake to the game, as a new body is.
+            if (reused)
+            {
+                restAgain.Add(pb);
+                rb.WakePending = true;
+            }
+            return;
         }
+        if (pb.Held) return;
+        // A new body starts awake; a parked one was put to sleep and must move from the next step.
+        if (pb.RestRequested || !jb.IsActive) WakeBody(pb);
     }
 
     /// <summary>Asks the library to put the body to sleep; only a later wake-up cancels the request.</summary>
@@ -213,12 +241,65 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         }
         colliderScratch.Clear();
         SetListens(pb, false, false);
+        // A held body is in the release queue: parking it would let that stale entry release it out of turn.
+        var wasHeld = pb.Held;
         Unhold(pb);
         pb.OwnWatch.Detach();
         RemoveAt(movingBodies, pb);
         collisions.NeedsFullWalk = true;
-        world.Remove(pb.Body);
+        if (!wasHeld && Parkable(rb)) rb.Parked = Park(pb);
+        else world.Remove(pb.Body);
     }
+
+    // ---- Parking -----------------------------------------------------------------------------------------
+    // The library cannot take back a body it has removed, and a new body, our record of it and its shapes cost
+    // about 0.9 KB per piece each time a structure comes into full detail. A disabled object's body therefore stays
+    // in the library's world, parked: no shapes (nothing collides with it, triggers and queries cannot find it),
+    // static and asleep (never stepped), in none of our lists. Enabling the object takes it back; destroying the
+    // object removes it for good.
+
+    private static bool Parkable(Component c) => !c.IsDestroyed && !c.GameObject.BeingDestroyed;
+
+    private PhysicsBody Park(PhysicsBody pb)
+    {
+        var jb = pb.Body;
+        if (jb.MotionType != MotionType.Static)
+        {
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+            // Static schedules a sleep in the library: a wake-up after taking it back must be checked (ReviveWoken).
+            pb.RestRequested = true;
+        }
+        ParkedCount++;
+        return pb;
+    }
+
+    /// <summary>The parked body in <paramref name="slot"/> if it belongs to this world (emptying the slot).</summary>
+    private PhysicsBody? TakeParked(ref PhysicsBody? slot)
+    {
+        var pb = slot;
+        slot = null;
+        if (pb is null || pb.World != this || IsDisposed) return null;
+        ParkedCount--;
+        return pb;
+    }
+
+    /// <summary>A destroyed component's parked body leaves the library's world.</summary>
+    internal static void FreeParked(ref PhysicsBody? slot)
+    {
+        var pb = slot;
+        slot = null;
+        if (pb is null || pb.World.IsDisposed) return;
+        pb.World.ParkedCount--;
+        pb.World.world.Remove(pb.Body);
+    }
+
+    /// <summary>Bodies kept in the library's world for disabled objects.</summary>
+    internal int ParkedCount { get; private set; }
+
+    /// <summary>Bodies in the library's world, parked ones included.</summary>
+    internal int LibraryBodyCount => world.RigidBodies.Count;
 
     private static PhysicsBody? FindOwner(Collider c)
     {
@@ -236,11 +317,20 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private void AttachStatic(Collider c)
     {
         var t = c.Transform;
-        var jb = world.CreateRigidBody();
+        var pb = TakeParked(ref c.ParkedStatic);
+        RigidBody jb;
+        if (pb is null)
+        {
+            jb = world.CreateRigidBody();
+            pb = new PhysicsBody(this, jb, t, null);
+            jb.Tag = pb;
+        }
+        else
+        {
+            jb = pb.Body;
+        }
         jb.Position = t.Position.ToJ();
         jb.Orientation = t.Rotation.ToJ();
-        var pb = new PhysicsBody(this, jb, t, null);
-        jb.Tag = pb;
         Attach(c, pb);
         jb.MotionType = MotionType.Static;
         pb.Index = staticBodies.Count;
@@ -266,12 +356,18 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         WakeUnlessStill(pb);
     }
 
-    /// <summary>Takes the collider's shape off its body; a static body goes with it.</summary>
-    private void Detach(Collider c)
+    /// <summary>Takes the collider's shape off its body; a static body goes with it (parked when the collider may come back).</summary>
+    private void Detach(Collider c, bool parkStatic = true)
     {
         var pb = c.Body!;
         WakeNeighbours(pb);
-        if (c.Shape is not null) pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        var keep = Parkable(c);
+        if (c.Shape is not null)
+        {
+            pb.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            // Kept for the next attach: the same size and place give the same shape.
+            if (keep) c.KeepSpareShape(this);
+        }
         pb.Colliders.Remove(c);
         c.Watch.Detach();
         c.Body = null;
@@ -281,7 +377,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             SetListens(pb, false, false);
             RemoveAt(staticBodies, pb);
-            world.Remove(pb.Body);
+            if (keep && parkStatic && c.ParkedStatic is null) c.ParkedStatic = Park(pb);
+            else world.Remove(pb.Body);
         }
         else
         {
@@ -298,6 +395,13 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         var inv = Quaternion.Conjugate(bt.Rotation);
         var offset = Vector3.Transform(ct.TransformPoint(c.Center) - bt.Position, inv);
         var rotation = Quaternion.Normalize(inv * ct.Rotation);
+        if (c.TakeSpareShape(this) is { } spare &&
+            Vector3.DistanceSquared(scale, c.BuiltScale) <= 1e-10f &&
+            Vector3.DistanceSquared(offset, c.BuiltOffset) <= 1e-10f &&
+            MathF.Abs(Quaternion.Dot(rotation, c.BuiltRotation)) >= 0.999999f)
+        {
+            return spare;
+        }
         c.BuiltScale = scale;
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
@@ -580,6 +684,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         fellAsleep.Clear();
         held.Clear();
         revive.Clear();
+        restAgain.Clear();
         triggers.Clear();
         collisions.Reset();
         triggerPairs.Reset();

@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     private Vector3 angularVelocity;
 
     internal PhysicsBody? Body;
+    /// <summary>This body's library body while the component is disabled, kept for the next enable.</summary>
+    internal PhysicsBody? Parked;
     /// <summary>A wake-up was asked for and the step that applies it has not run yet.</summary>
     internal bool WakePending;
     internal bool HasMoveTarget;
@@ -296,4 +298,6 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => PhysicsWorld.Ensure().AddBody(this);
 
     protected internal override void OnDisable() => Body?.World.RemoveBody(this);
+
+    protected internal override void OnDestroy() => PhysicsWorld.FreeParked(ref Parked);
 }

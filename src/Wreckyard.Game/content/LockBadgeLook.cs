@@ -18,11 +18,24 @@ public static class LockBadgeLook
 {
     public const float CanvasScale = 0.016f;
     public const float HeightAbove = 1.3f;
-    public const float BadgeWidth = 250f;
-    public const float WideBadgeWidth = 310f;
     public static readonly Color BadgeBack = new(0.11f, 0.13f, 0.19f, 0.9f);
     public static readonly Color TooHardRed = Color.FromHex("#FF5A4E");
     public static readonly Color Spark = Color.FromHex("#FFD86B");
+
+    public const float LevelFontSize = 72f;
+    /// <summary>The pill's narrowest width; the lock takes the first 110 units of it.</summary>
+    public const float MinBadgeWidth = 250f;
+
+    /// <summary>Wide enough for the level's text on one line ("10级" and "Lv 12" no longer wrap).</summary>
+    public static float BadgeWidth(string levelText)
+    {
+        var metrics = UiSystem.Current.FontMetrics;
+        var size = LevelFontSize * UiSystem.Current.TextScale;
+        var width = 0f;
+        foreach (var c in levelText) width += metrics.Advance(c, size);
+        // Bold glyphs run a little wider than the metrics say.
+        return MathF.Max(MinBadgeWidth, 110f + width * 1.1f + 30f);
+    }
 
     public static LockedStructureBadge? Attach(GameObject root, DestructableStructureController structure, float top)
     {
@@ -33,9 +46,9 @@ public static class LockBadgeLook
         holder.AddComponent<CameraLookAt>().hardCameraClamp = true;
 
         var badge = new GameObject("Badge", holder.Transform);
-        // A two-digit level ("12级") needs a wider pill than one digit; at the narrow width it broke over two lines.
-        var width = needed >= 10 ? WideBadgeWidth : BadgeWidth;
-        var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(width, 120f), badge.Transform);
+        // The level as it will stand once created, so the pill is wide enough for it.
+        var levelText = UpgradeTexts.LevelNumber(needed);
+        var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(BadgeWidth(levelText), 120f), badge.Transform);
         canvas.Transform.LocalScale = Vector3.One * CanvasScale;
         // Never under the head-up pills (the load meter is see-through): the badge waits until it is clear of them.
         canvas.GivesWayToOverlays = true;
@@ -46,8 +59,9 @@ public static class LockBadgeLook
         lockImage.PreserveAspect = true;
         lockImage.RaycastTarget = false;
         var level = UiFactory.AddText(UiFactory.CreateStretched("Level", pill.Transform, 110f, 0f, 14f, 0f),
-            UpgradeTexts.LevelNumber(structure.StructureLevel), 72f, Palette.Title);
+            levelText, LevelFontSize, Palette.Title);
         level.Bold = true;
+        level.WordWrap = false;
 
         var labelObj = new GameObject("PushLabel", holder.Transform);
         labelObj.Transform.LocalPosition = new Vector3(0f, -1.6f, 0f);

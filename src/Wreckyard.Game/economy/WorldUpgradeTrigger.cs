@@ -77,11 +77,6 @@ public sealed class WorldUpgradeTrigger : Component, ITutorialReceiver
         CurrencyManager.Instance?.Wrenches?.FireEmptyEvent();
     }
 
-    /// <summary>Only the vehicle counts: a collider whose body (or object) carries the vehicle hub.</summary>
-    private static bool IsVehicle(Collider other)
-    {
-        var body = other.AttachedRigidbody;
-        if (body is not null && body.GameObject.GetComponent<PlayerController>() is not null) return true;
-        return other.GameObject.GetComponentInParent<PlayerController>() is not null;
-    }
+    /// <summary>Only the vehicle counts (its solid body, not its pick-up sphere).</summary>
+    private static bool IsVehicle(Collider other) => VehicleZone.IsVehicle(other);
 }

@@ -42,4 +42,24 @@ public sealed class LockedBadgeTests
         Assert.False(badge.IsShown);
         Assert.False(badge.badge.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(9, GameLanguage.Chinese)]
+    [InlineData(10, GameLanguage.Chinese)]
+    [InlineData(15, GameLanguage.Chinese)]
+    [InlineData(12, GameLanguage.English)]
+    public void ATwoDigitLevelFitsInsideThePillOnOneLine(int level, GameLanguage language)
+    {
+        using var w = new DestructionWorld(withVehicle: true, vehicleStart: new Vector3(0f, 0f, -20f));
+        GameText.SetLanguage(language);
+        var blueprint = new StructureBlueprint { Name = "Tower", Style = StructureStyle.Shop, Width = 6f, Depth = 5f, FloorHeight = 3f, Level = level };
+        var tower = StructureBuilder.Build(StructureAuthoring.Cut(blueprint), Vector3.Zero);
+        w.Ready();
+        w.Host.Step();
+        var text = tower.GetComponent<LockedStructureBadge>()!.badge!.GetComponentInChildren<Wreckyard.Engine.UI.UiText>()!;
+        Assert.Equal(UpgradeTexts.LevelNumber(level), text.Text);
+        var layout = text.GetLayout();
+        Assert.Equal(1, layout.LineCount);
+        Assert.True(layout.Width <= text.RectTransform.Rect.Width, $"\"{text.Text}\" needs {layout.Width:F0} in a {text.RectTransform.Rect.Width:F0} wide space");
+    }
 }

@@ -12,7 +12,7 @@ public class DrivingAllocationTests
 {
     // Open road near the start, outside every structure's full-detail zone; the right-hand side runs over the
     // upgrade pad, so each lap opens and closes its canvas once.
-    private static readonly Vector2[] Loop = [new(-3f, -7f), new(4f, -7f), new(4f, 1f), new(-3f, 1f)];
+    private static readonly Vector2[] Loop = [new(-3f, -7f), new(7.6f, -7f), new(7.6f, 1f), new(-3f, 1f)];
     private const float CornerReached = 1.5f;
 
     [Fact]

@@ -73,4 +73,32 @@ public class TownUpgradeSpotTests
         Assert.False(vehicle.PlayerVehicleMovementController.IsBlocked);
         Assert.Equal(CameraControl.InGameTag, CameraControl.Instance.CurrentCam!.CameraTag);
     }
+
+    [Fact]
+    public void OnlyTheVehicleOnThePadOpensItNotItsPickUpReachBeside()
+    {
+        using var w = new GameWorld();
+        w.StartGame();
+        w.StepUntilPlayable();
+        GameManager.Instance!.SetGameState(GameState.InGame);
+        var canvas = UICanvasManager.Instance!.GetCanvasOfType<UpgradeVehicleCanvas>()!;
+        var spot = GameObject.FindObjectOfType<WorldUpgradeTrigger>()!;
+        var vehicle = PlayerController.Instance!;
+        var body = vehicle.GetComponent<Rigidbody>()!;
+        void Park(Vector3 at)
+        {
+            body.Position = at;
+            vehicle.Transform.Position = at;
+            w.Host.Steps(3);
+        }
+        // North of the zone (4 x 4): the body's nose 0.8 short of it, the pick-up sphere (2.2) well inside.
+        var pad = spot.Transform.Position with { Y = 0.1f };
+        Park(pad + new Vector3(0f, 0f, 2f + 1.2f + 0.8f));
+        Assert.Equal(0, spot.NumItemsInZone);
+        Assert.False(canvas.IsActive);
+
+        Park(pad);
+        Assert.Equal(1, spot.NumItemsInZone);
+        Assert.True(canvas.IsActive);
+    }
 }
