@@ -36,7 +36,9 @@ public static class EnvironmentBuilder
         BuildCanvases();
         ServiceTemplates.HapticManagerTemplate.Instantiate();
         PlayerRig.Build(env.VehicleStart, env.Cameras.Title);
-        var structures = BuildStructures(env.Structures);
+        // The one place the lap is read: each structure adds its levels when it is created, as it adds the locked power.
+        var lap = EnvironmentList.LapOf(GameManager.LevelOnCurrent);
+        var structures = BuildStructures(env.Structures, env.Lap.LevelOffset(lap), env.Lap.ValueScale(lap));
         NumberCubes(env, structures);
         ClaimableContent.BuildWrenches(env, structures);
         ClaimableContent.BuildExplodables(env);
@@ -53,13 +55,16 @@ public static class EnvironmentBuilder
         SaveAndHudBuilder.Build(scene);
     }
 
-    /// <summary>Builds the structures in the current scene under one "Structures" group, in list order.</summary>
-    public static List<DestructableStructureController> BuildStructures(IReadOnlyList<StructurePlacement> placements)
+    /// <summary>
+    /// Builds the structures in the current scene under one "Structures" group, in list order, each raised by
+    /// <paramref name="levelOffset"/> levels and its value multiplied by <paramref name="valueScale"/> (a later lap).
+    /// </summary>
+    public static List<DestructableStructureController> BuildStructures(IReadOnlyList<StructurePlacement> placements, int levelOffset = 0, float valueScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(placements);
         var group = new GameObject("Structures");
         var built = new List<DestructableStructureController>(placements.Count);
-        foreach (var p in placements) built.Add(StructureBuilder.Build(StructureAuthoring.Cut(p.Blueprint), p.Position, group.Transform));
+        foreach (var p in placements) built.Add(StructureBuilder.Build(StructureAuthoring.Cut(p.Blueprint), p.Position, group.Transform, levelOffset, valueScale));
         return built;
     }
 

@@ -24,6 +24,8 @@ public sealed record EnvironmentDefinition
     public required Vector3 UpgradePad { get; init; }
     /// <summary>The day's tasks and the walls the zone-unlock display builds when the day is won.</summary>
     public required DayPlan Day { get; init; }
+    /// <summary>How the structures grow on each later lap through the environment list (levels and values).</summary>
+    public LapGrowth Lap { get; init; } = LapGrowth.None;
     /// <summary>The first day's step targets; an environment without them runs no steps, only the guidance.</summary>
     public TutorialPlan? Tutorial { get; init; }
 

@@ -17,15 +17,22 @@ public sealed class GameUpgrades
     private GameUpgrades(GameCurrencies currencies)
     {
         // Power decides which rings of the town break: each ring of buildings is one power level above the last,
-        // so each level opens the next ring. Prices climb steeply because every level opens new income.
+        // so each level opens the next ring. Prices climb steeply because every level opens new income. Levels 11
+        // to 18 open the rings of the second lap through the environments (EnvironmentDefinition.Lap: rings 10 to
+        // 18, worth more); 19 and 20 are still there to buy when it ends.
         PowerUpgrade = new ScriptableUpgrade
         {
             AssociatedCurrency = currencies.Cash,
             UpgradeString = StoreKeys.PowerUpgrade,
-            MaxLevel = 10,
-            UpgradeCost = [150, 400, 750, 1200, 1800, 2700, 3900, 5400, 7400, 10000],
+            MaxLevel = 20,
+            UpgradeCost =
+            [
+                150, 400, 750, 1200, 1800, 2700, 3900, 5400, 7400, 10000,
+                12000, 18000, 27000, 40000, 60000, 100000, 140000, 190000, 260000, 350000,
+            ],
+            // Every star shows on the vehicle (VehicleStarParts): the levels past 9 earn none.
             StarsOnValue = [0, 3, 6, 9],
-            SubLevelSteps = [3, 6, 9],
+            SubLevelSteps = [3, 6, 9, 12, 15, 18],
         };
 
         // Capacity: more pieces per trip. Cheap early levels make the first trips to the grinder feel generous.

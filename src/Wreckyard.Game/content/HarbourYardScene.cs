@@ -166,6 +166,8 @@ public static class HarbourYardScene
             new("GasTankSilos", ExplodableKind.GasTank, new Vector3(16.5f, 0f, 25.6f), SaveNumber: 10104),
             new("DrumSiloTall", ExplodableKind.FuelDrum, new Vector3(12.2f, 0f, 48.5f), SaveNumber: 10105),
         ],
+        // The second lap (day 5): rings 12 to 15, from the power a player ends the town's second day with.
+        Lap = new LapGrowth(LevelStep: 7, ValueFactor: 12, LastLap: 1),
         Day = DayPlan.Standard(DayWalls()),
         Chests = ChestContent.StandardChests,
         Traffic = Traffic,

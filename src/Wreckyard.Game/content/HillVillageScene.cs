@@ -199,6 +199,8 @@ public static class HillVillageScene
             new("DrumTownHouse", ExplodableKind.FuelDrum, new Vector3(8.6f, 0f, 54f), SaveNumber: 10105),
         ],
         Chests = Chests,
+        // The second lap (day 6): rings 15 to 18, from the power a player ends the harbour's second day with.
+        Lap = new LapGrowth(LevelStep: 8, ValueFactor: 16, LastLap: 1),
         Day = DayPlan.Standard(DayWalls()),
         Traffic = Traffic,
     };

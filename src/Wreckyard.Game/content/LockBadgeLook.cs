@@ -10,7 +10,9 @@ public static class LockTexts
 
 /// <summary>
 /// The badge over a structure with a level: a dark pill with a gold lock and the power level it needs, a red
-/// "too hard" label under it for pushes, and the sparks a push strikes. Built with every structure above level 0.
+/// "too hard" label under it for pushes, and the sparks a push strikes. Built with every structure that will stand
+/// above level 0 once created (a later lap's levels and the locked power included); the structure adds those when
+/// it is created, so the badge writes the level then.
 /// </summary>
 public static class LockBadgeLook
 {
@@ -37,13 +39,15 @@ public static class LockBadgeLook
 
     public static LockedStructureBadge? Attach(GameObject root, DestructableStructureController structure, float top)
     {
-        if (structure.StructureLevel <= 0) return null;
+        var needed = structure.StructureLevel + structure.LapLevelOffset + Store.GetInt(StoreKeys.LockedAdditionalPower, 0);
+        if (needed <= 0) return null;
         var holder = new GameObject("LockBadge", root.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, top + HeightAbove, 0f);
         holder.AddComponent<CameraLookAt>().hardCameraClamp = true;
 
         var badge = new GameObject("Badge", holder.Transform);
-        var levelText = UpgradeTexts.LevelNumber(structure.StructureLevel);
+        // The level as it will stand once created, so the pill is wide enough for it.
+        var levelText = UpgradeTexts.LevelNumber(needed);
         var canvas = UiFactory.CreateWorldCanvas("BadgeCanvas", new Vector2(BadgeWidth(levelText), 120f), badge.Transform);
         canvas.Transform.LocalScale = Vector3.One * CanvasScale;
         // Never under the head-up pills (the load meter is see-through): the badge waits until it is clear of them.
@@ -86,6 +90,7 @@ public static class LockBadgeLook
         var component = root.AddComponent<LockedStructureBadge>();
         component.structure = structure;
         component.badge = badge;
+        component.levelText = level;
         component.pushLabel = labelObj;
         component.sparks = sparks;
         return component;

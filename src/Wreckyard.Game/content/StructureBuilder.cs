@@ -16,20 +16,25 @@ public static class StructureBuilder
 
     public static Template TemplateFor(StructureLayout layout) => new(layout.Blueprint.Name, () => BuildTree(layout, Vector3.Zero));
 
-    /// <summary>Places a structure in the current scene with its footprint centred on <paramref name="position"/>.</summary>
-    public static DestructableStructureController Build(StructureLayout layout, Vector3 position, Transform? parent = null)
+    /// <summary>
+    /// Places a structure in the current scene with its footprint centred on <paramref name="position"/>; on a later
+    /// lap it is created <paramref name="lapLevels"/> levels higher, its pieces worth <paramref name="lapValueScale"/> times as much.
+    /// </summary>
+    public static DestructableStructureController Build(StructureLayout layout, Vector3 position, Transform? parent = null, int lapLevels = 0, float lapValueScale = 1f)
     {
-        var template = new Template(layout.Blueprint.Name, () => BuildTree(layout, position));
+        var template = new Template(layout.Blueprint.Name, () => BuildTree(layout, position, lapLevels, lapValueScale));
         var root = template.Instantiate(position, Quaternion.Identity, parent);
         return root.GetComponent<DestructableStructureController>()!;
     }
 
-    private static GameObject BuildTree(StructureLayout layout, Vector3 worldPosition)
+    private static GameObject BuildTree(StructureLayout layout, Vector3 worldPosition, int lapLevels = 0, float lapValueScale = 1f)
     {
         var blueprint = layout.Blueprint;
         var root = new GameObject(blueprint.Name);
         var structure = root.AddComponent<DestructableStructureController>();
         structure.StructureLevel = blueprint.Level;
+        structure.LapLevelOffset = lapLevels;
+        structure.LapValueScale = lapValueScale;
         structure.IsBuilding = blueprint.IsBuilding;
         structure.AllowOptimizedFalling = blueprint.AllowOptimizedFalling;
         structure.TotalValue = blueprint.TotalValue;

@@ -54,6 +54,9 @@ public static class TownBlockScene
         Props = TownProps.Placements,
         BirdFlocks = TownProps.BirdFlocks,
         Traffic = TownProps.Traffic,
+        // The second lap (day 4): rings 10 to 15, from the power 10 a player ends day 3 with; values 14 times as
+        // much, a little short of levels 11 to 15, so power is saved for again (docs/balance.md).
+        Lap = new LapGrowth(LevelStep: 10, ValueFactor: 14, LastLap: 1),
         Day = TownDay.Plan,
         // Break the coral house beside the grinder, unload, pick up its wrench, buy power, start on the butter shop.
         Tutorial = new TutorialPlan(FirstStructureId: "HouseCoral", FinalStructureId: "ShopButter", FirstWrenchStructureId: "HouseCoral"),

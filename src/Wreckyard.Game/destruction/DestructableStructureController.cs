@@ -33,6 +33,10 @@ public sealed partial class DestructableStructureController : Component, ITutori
     public DebugDrawMode currentDebugDrawMode;
 
     public int StructureLevel { get; set; }
+    /// <summary>Levels the environment adds on a later lap through the environment list; added at creation.</summary>
+    public int LapLevelOffset { get; set; }
+    /// <summary>The factor on every piece's value on that lap; applied at creation.</summary>
+    public float LapValueScale { get; set; } = 1f;
     public int GameAnalyticsStructureEventNumberID { get; set; } = -1;
     public bool OverrideValue { get; set; }
     public float TotalValue { get; set; }
@@ -103,7 +107,12 @@ public sealed partial class DestructableStructureController : Component, ITutori
 
     protected override void Awake()
     {
-        StructureLevel += Store.GetInt(LockedAdditionalPowerKey, 0);
+        StructureLevel += Store.GetInt(LockedAdditionalPowerKey, 0) + LapLevelOffset;
+        if (LapValueScale != 1f)
+        {
+            TotalValue *= LapValueScale;
+            foreach (var piece in fallingPieces) piece.Value *= LapValueScale;
+        }
         if (attachedDropWrench.Exists())
         {
             attachedDropWrench!.IsCollectable = false;

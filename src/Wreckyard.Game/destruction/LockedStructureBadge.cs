@@ -16,6 +16,7 @@ public sealed class LockedStructureBadge : Component
     // ---- Scene data ----------------------------------------------------------------------------------------
     public DestructableStructureController? structure;
     public GameObject? badge;
+    public UiText? levelText;
     public GameObject? pushLabel;
     public ParticleSystem? sparks;
 
@@ -34,6 +35,8 @@ public sealed class LockedStructureBadge : Component
     protected override void Start()
     {
         if (structure is null) return;
+        // The level as created: the locked power and a later lap were added after the badge was built.
+        if (levelText.Exists()) levelText!.Text = UpgradeTexts.LevelNumber(structure.StructureLevel);
         foreach (var cube in structure.allColliderCubes)
         {
             if (cube.Exists()) cube!.OnHitStatusChanged += onHit;

@@ -55,6 +55,34 @@ public class VehicleUpgradeButtonTests
         Assert.NotSame(b.allButtonImages[1].Material, w.Built.Capacity.allButtonImages[1].Material);
     }
 
+    [Theory]
+    // level, balance, purchaseable, advertisement offer shown, maxed, bar, notches, stars shown
+    [InlineData(10, 12000f, true, false, false, 1f / 3f, 2, 0)] // the old last level: an old save goes on from it
+    [InlineData(19, 0f, false, true, false, 0.5f, 1, 0)]
+    [InlineData(20, 1e9f, false, false, true, 1f, 0, 0)]
+    public void TheGamesPowerTrackGoesOnPastLevelTenInShortSegmentsAndEndsAtTwenty(int level, float balance, bool purchaseable, bool adShown,
+        bool maxed, float bar, int notches, int starCount)
+    {
+        ScriptableUpgrade real;
+        using (new Economy.EconomyWorld()) real = GameUpgrades.Current.PowerUpgrade;
+        using var w = new UpgradeSpotWorld([.. real.UpgradeCost], real.MaxLevel, [.. real.StarsOnValue], [.. real.SubLevelSteps], balance, level);
+        w.Open();
+        var b = w.Built.Power;
+        Assert.Equal(level, w.Power.GetUpgradeLevel());
+        Assert.Equal(purchaseable, b.IsPurchaseable);
+        Assert.Equal(adShown, b.rvButtonParent!.ActiveSelf);
+        Assert.Equal(maxed, b.maxObject!.ActiveSelf);
+        Assert.Equal(bar, b.fillSlider!.Value, 3);
+        Assert.Equal(notches, Markers(b, "Notch").Count);
+        Assert.Equal(starCount, Markers(b, "StarMarker").Count);
+        if (!purchaseable) return;
+        // The level past the old end is bought at its own price, dearer than the one before.
+        Assert.True(real.GetCostForLevel(level) > real.GetCostForLevel(level - 1));
+        Assert.True(w.Power.TryIncrementUpgradeLevel(doChargeUser: true));
+        Assert.Equal(balance - real.GetCostForLevel(level), w.Cash.Value, 1);
+        Assert.Equal(level + 1, w.Power.GetUpgradeLevel());
+    }
+
     [Fact]
     public void NotchesStandOnLevelEdgesAndStarsInTheMiddleOfTheirLevelsSlot()
     {
