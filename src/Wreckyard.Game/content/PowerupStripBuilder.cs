@@ -38,6 +38,7 @@ public static class PowerupStripBuilder
         var strip = canvasObj.GameObject.AddComponent<UpgradeRVCanvas>();
         strip.spawnTransform = column.Transform;
         strip.magnetPrefab = MagnetTemplate;
+        strip.group = canvasObj.GameObject.AddComponent<CanvasGroup>();
         return strip;
     }
 

@@ -47,7 +47,8 @@ public static class PurchaseCanvasBuilder
             new Vector2(0f, HiddenOffset), new Vector2(0.5f, 0f));
         var shadow = UiFactory.CreateStretched("Shadow", panel.Transform, -18f, -26f, -18f, -10f);
         UiFactory.AddImage(shadow, UiSprites.Get(UiSprites.Shadow), new Color(0f, 0f, 0f, 0.35f), ImageType.Sliced).RaycastTarget = false;
-        UiFactory.AddImage(panel, UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced);
+        // Spot labels and icons floating over the world never show through, or peek out of, the card.
+        UiFactory.AddImage(panel, UiSprites.Get(UiSprites.Panel), Color.White, ImageType.Sliced).KeepsWorldCanvasesClear = true;
         panel.GameObject.AddComponent<CanvasGroup>();
 
         var badge = UiFactory.CreateElement("Badge", panel.Transform, new Vector2(0.5f, 1f), new Vector2(190f, 190f), new Vector2(0f, -120f));

@@ -38,6 +38,7 @@ public static class SpotMarking
         holder.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
         var canvas = UiFactory.CreateWorldCanvas("IconCanvas", new Vector2(128f, 128f), holder.Transform);
         canvas.Transform.LocalScale = Vector3.One * (IconSize / 128f);
+        canvas.GivesWayToOverlays = true;
         var image = UiFactory.AddImage(UiFactory.CreateStretched("Image", canvas.Transform), GameIcons.Get(look.Icon), look.IconTint);
         image.RaycastTarget = false;
         var giveWay = holder.AddComponent<GiveWayToVehicle>();

@@ -141,10 +141,7 @@ public sealed class GameplayArrow : Component
     public static bool ShowsInThisView()
     {
         if (GameManager.Instance is { } manager && manager.CurrentGameState != GameState.InGame) return false;
-        if (UICanvasManager.Instance is not { } canvases) return true;
-        return canvases.GetCanvasOfType<UpgradeVehicleCanvas>() is not { IsActive: true }
-            && canvases.GetCanvasOfType<BuyTrailerCanvas>() is not { IsActive: true }
-            && canvases.GetCanvasOfType<BuyDropoffCanvas>() is not { IsActive: true };
+        return !CloseUpView.IsOpen();
     }
 
     internal static bool ReceiverExists(ITutorialReceiver receiver) =>

@@ -3,8 +3,9 @@ using Wreckyard.Engine.UI;
 namespace Wreckyard.Game;
 
 /// <summary>
-/// A floating label over a tutorial target with a short instruction. It follows the target, hides while the
-/// vehicle stands right under it (the text would fill the screen) and removes itself when the target completes.
+/// A floating label over a tutorial target with a short instruction. It follows the target, shows only in play and
+/// out of close-ups, hides while the vehicle stands right under it (the text would fill the screen) and removes
+/// itself when the target completes.
 /// </summary>
 public sealed class TutorialTextDisplayer : Component
 {
@@ -37,15 +38,22 @@ public sealed class TutorialTextDisplayer : Component
 
     protected override void Update()
     {
-        if (!player.Exists()) return;
+        // Only in play and out of close-ups, like the arrow: the first step's label has its target from the start,
+        // behind the title.
+        var show = GameplayArrow.ShowsInThisView() && !VehicleUnder();
+        if (show == canvasShown) return;
+        canvasShown = show;
+        if (canvasTransform.Exists()) canvasTransform!.GameObject.SetActive(show);
+    }
+
+    private bool VehicleUnder()
+    {
+        if (!player.Exists()) return false;
         var a = Transform.Position;
         var b = player!.Transform.Position;
         var dx = a.X - b.X;
         var dz = a.Z - b.Z;
-        var show = dx * dx + dz * dz > HideWithinDistance * HideWithinDistance;
-        if (show == canvasShown) return;
-        canvasShown = show;
-        if (canvasTransform.Exists()) canvasTransform!.GameObject.SetActive(show);
+        return dx * dx + dz * dz <= HideWithinDistance * HideWithinDistance;
     }
 
     protected override void LateUpdate()

@@ -1,3 +1,5 @@
+using Wreckyard.Engine.UI;
+
 namespace Wreckyard.Game;
 
 /// <summary>
@@ -11,6 +13,8 @@ public sealed class UpgradeRVCanvas : UICanvasElement
     public Transform? spawnTransform;
     /// <summary>Template of the magnet offer (scene data).</summary>
     public Template? magnetPrefab;
+    /// <summary>Fades the whole strip out while a close-up is open (scene data).</summary>
+    public CanvasGroup? group;
 
     private readonly List<ScriptablePowerup> allPowerups = new();
     private readonly Action<bool, ScriptablePowerup> statusHandler;
@@ -28,7 +32,28 @@ public sealed class UpgradeRVCanvas : UICanvasElement
 
     private Transform SpawnParent => spawnTransform.Exists() ? spawnTransform! : Transform;
 
-    public override void Activate() => GameObject.SetActive(true);
+    /// <summary>Whether the strip is out of sight because a close-up is open.</summary>
+    public bool IsSteppedAside => group is { Alpha: 0f };
+
+    public override void Activate()
+    {
+        GameObject.SetActive(true);
+        StepAsideInCloseUps();
+    }
+
+    // In a portrait close-up the strip lies across the framed vehicle, and nothing on it is needed while the panel
+    // or a card is open. Faded rather than switched off, so offers and countdowns keep running behind.
+    protected override void LateUpdate() => StepAsideInCloseUps();
+
+    private void StepAsideInCloseUps()
+    {
+        if (group is null) return;
+        var show = !CloseUpView.IsOpen();
+        if ((group.Alpha > 0f) == show) return;
+        group.Alpha = show ? 1f : 0f;
+        group.BlocksRaycasts = show;
+        group.Interactable = show;
+    }
 
     public override void Deactivate() => GameObject.SetActive(false);
 
