@@ -32,9 +32,6 @@ public sealed class UpgradeRVCanvas : UICanvasElement
 
     private Transform SpawnParent => spawnTransform.Exists() ? spawnTransform! : Transform;
 
-    /// <summary>Whether the strip is out of sight because a close-up is open.</summary>
-    public bool IsSteppedAside => group is { Alpha: 0f };
-
     public override void Activate()
     {
         GameObject.SetActive(true);

@@ -191,33 +191,41 @@ public sealed class TutorialFlowTests
     }
 
     [Fact]
-    public void The_arrow_shows_only_in_play_and_never_over_a_close_up()
+    public void The_arrow_and_the_label_show_only_in_play_and_never_over_a_close_up()
     {
         using var w = new GameWorld();
         var t = StartTown(w);
         var arrow = t.arrow!;
-        bool Drawn() => !arrow.IsHidden && arrow.gfxTransform!.GameObject.ActiveInHierarchy;
-        // The first step has its target from the start, behind the title.
+        var label = t.CurrentTutorialText!.GetComponent<TutorialTextDisplayer>()!;
+        bool ArrowDrawn() => !arrow.IsHidden && arrow.gfxTransform!.GameObject.ActiveInHierarchy;
+        bool LabelDrawn() => label.canvasTransform!.GameObject.ActiveInHierarchy;
+        void Check(bool drawn)
+        {
+            Assert.Equal(drawn, ArrowDrawn());
+            Assert.Equal(drawn, LabelDrawn());
+        }
+        // The first step has its target (and its label over the first house) from the start, behind the title.
         Assert.NotNull(arrow.Target);
-        Assert.False(Drawn());
+        Assert.Same(t.firstStructure, label.Target);
+        Check(drawn: false);
 
         GameManager.Instance!.SetGameState(GameState.InGame);
         w.Run(0.1f);
-        Assert.True(Drawn());
+        Check(drawn: true);
 
         var canvases = UICanvasManager.Instance!;
         canvases.ActivateCanvas<UpgradeVehicleCanvas>();
         w.Run(0.1f);
-        Assert.False(Drawn());
+        Check(drawn: false);
         canvases.DeactivateCanvas<UpgradeVehicleCanvas>();
         w.Run(0.1f);
-        Assert.True(Drawn());
+        Check(drawn: true);
 
         canvases.ActivateCanvas<BuyDropoffCanvas>();
         w.Run(0.1f);
-        Assert.False(Drawn());
+        Check(drawn: false);
         canvases.DeactivateCanvas<BuyDropoffCanvas>();
         w.Run(0.1f);
-        Assert.True(Drawn());
+        Check(drawn: true);
     }
 }
