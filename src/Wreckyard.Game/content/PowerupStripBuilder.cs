@@ -38,7 +38,7 @@ public static class PowerupStripBuilder
         var strip = canvasObj.GameObject.AddComponent<UpgradeRVCanvas>();
         strip.spawnTransform = column.Transform;
         strip.magnetPrefab = MagnetTemplate;
-        strip.group = canvasObj.GameObject.AddComponent<CanvasGroup>();
+        canvasObj.GameObject.AddComponent<StepAsideInCloseUps>().group = canvasObj.GameObject.AddComponent<CanvasGroup>();
         return strip;
     }
 

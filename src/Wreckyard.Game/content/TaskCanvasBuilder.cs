@@ -34,6 +34,8 @@ public static class TaskCanvasBuilder
         var canvasObj = UiFactory.CreateCanvas("WorldTaskCanvas", sortOrder: 12, parent: parent);
         var root = canvasObj.Transform;
         var canvas = canvasObj.GameObject.AddComponent<WorldTaskCanvas>();
+        // In a close-up the panel would lie over the framed vehicle's front.
+        canvasObj.GameObject.AddComponent<StepAsideInCloseUps>().group = canvasObj.GameObject.AddComponent<CanvasGroup>();
 
         // The closed panel: the day, the bar and its two markers; a tap opens the list.
         var panel = UiFactory.CreateElement("TaskButton", root, new Vector2(0f, 1f), new Vector2(PanelWidth, PanelHeight),

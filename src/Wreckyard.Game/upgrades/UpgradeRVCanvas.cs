@@ -13,9 +13,6 @@ public sealed class UpgradeRVCanvas : UICanvasElement
     public Transform? spawnTransform;
     /// <summary>Template of the magnet offer (scene data).</summary>
     public Template? magnetPrefab;
-    /// <summary>Fades the whole strip out while a close-up is open (scene data).</summary>
-    public CanvasGroup? group;
-
     private readonly List<ScriptablePowerup> allPowerups = new();
     private readonly Action<bool, ScriptablePowerup> statusHandler;
     private GameObject? magnetPowerupCurrent;
@@ -32,25 +29,7 @@ public sealed class UpgradeRVCanvas : UICanvasElement
 
     private Transform SpawnParent => spawnTransform.Exists() ? spawnTransform! : Transform;
 
-    public override void Activate()
-    {
-        GameObject.SetActive(true);
-        StepAsideInCloseUps();
-    }
-
-    // In a portrait close-up the strip lies across the framed vehicle, and nothing on it is needed while the panel
-    // or a card is open. Faded rather than switched off, so offers and countdowns keep running behind.
-    protected override void LateUpdate() => StepAsideInCloseUps();
-
-    private void StepAsideInCloseUps()
-    {
-        if (group is null) return;
-        var show = !CloseUpView.IsOpen();
-        if ((group.Alpha > 0f) == show) return;
-        group.Alpha = show ? 1f : 0f;
-        group.BlocksRaycasts = show;
-        group.Interactable = show;
-    }
+    public override void Activate() => GameObject.SetActive(true);
 
     public override void Deactivate() => GameObject.SetActive(false);
 

@@ -76,21 +76,26 @@ public sealed class CloseUpClearanceTests
     [Theory]
     [InlineData(UpgradeSpotPreviewScene.Name)]
     [InlineData(TruckOfferPreviewScene.Name)]
-    public void The_powerup_strip_steps_aside_in_a_close_up_and_comes_back_after(string scene)
+    public void The_powerup_strip_and_the_task_panel_step_aside_in_a_close_up_and_come_back_after(string scene)
     {
         using var w = CloseUp(scene, 540, 960);
         var strip = UICanvasManager.Instance!.GetCanvasOfType<UpgradeRVCanvas>()!;
-        var canvas = strip.GetComponent<Canvas>()!;
+        var tasks = UICanvasManager.Instance!.GetCanvasOfType<WorldTaskCanvas>()!;
+        Canvas[] sideCanvases = [strip.GetComponent<Canvas>()!, tasks.GetComponent<Canvas>()!];
         Assert.True(GamePowerups.Current.MaxPowerPowerup.Active);
         Assert.NotEmpty(strip.spawnTransform!.Children);
-        Assert.All(canvas.Graphics, g => Assert.True(g.EffectiveAlpha <= 0f && !g.BlocksPointer, $"'{g.Name}' shows over the close-up"));
+        foreach (var c in sideCanvases)
+        {
+            Assert.NotEmpty(c.Graphics);
+            Assert.All(c.Graphics, g => Assert.True(g.EffectiveAlpha <= 0f && !g.BlocksPointer, $"'{g.Name}' of '{c.Name}' shows over the close-up"));
+        }
 
         var canvases = UICanvasManager.Instance!;
         if (scene == UpgradeSpotPreviewScene.Name) canvases.DeactivateCanvas<UpgradeVehicleCanvas>();
         else canvases.DeactivateCanvas<BuyDropoffCanvas>();
         w.Run(0.5f);
         Assert.False(CloseUpView.IsOpen());
-        Assert.Contains(canvas.Graphics, g => g.EffectiveAlpha > 0f);
+        foreach (var c in sideCanvases) Assert.Contains(c.Graphics, g => g.EffectiveAlpha > 0f);
         Assert.Empty(w.Logs.Errors);
     }
 }
