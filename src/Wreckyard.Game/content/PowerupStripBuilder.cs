@@ -135,6 +135,8 @@ public static class PowerupStripBuilder
         var shadow = UiFactory.CreateStretched("Shadow", disc.Transform, -8f, -14f, -8f, 2f);
         UiFactory.AddImage(shadow, UiSprites.Get(UiSprites.Circle), new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
         var back = UiFactory.AddImage(disc, UiSprites.Get(UiSprites.Circle), OfferPurple);
+        // A button: labels floating over the world (a lock badge near the camera) are not drawn across it.
+        back.KeepsWorldCanvasesClear = true;
         var press = disc.GameObject.AddComponent<Button>();
         press.TargetGraphic = back;
         press.OnClick += element.OnButtonPressed;
@@ -169,7 +171,9 @@ public static class PowerupStripBuilder
         var disc = UiFactory.CreateElement("Disc", running.Transform, new Vector2(0.5f, 1f), new Vector2(DiscSize, DiscSize), new Vector2(0f, -8f), new Vector2(0.5f, 1f));
         var shadow = UiFactory.CreateStretched("Shadow", disc.Transform, -8f, -14f, -8f, 2f);
         UiFactory.AddImage(shadow, UiSprites.Get(UiSprites.Circle), new Color(0f, 0f, 0f, 0.25f)).RaycastTarget = false;
-        UiFactory.AddImage(disc, UiSprites.Get(UiSprites.Circle), Color.White).RaycastTarget = false;
+        var face = UiFactory.AddImage(disc, UiSprites.Get(UiSprites.Circle), Color.White);
+        face.RaycastTarget = false;
+        face.KeepsWorldCanvasesClear = true;
         UiFactory.AddImage(UiFactory.CreateStretched("Ring", disc.Transform, -5f, -5f, -5f, -5f), UiSprites.Get(UiSprites.Ring), RunningRing).RaycastTarget = false;
         var image = UiFactory.AddImage(UiFactory.CreateStretched("Icon", disc.Transform, 22f, 22f, 22f, 22f), GameIcons.Get(icon), Color.White);
         image.PreserveAspect = true;
@@ -180,7 +184,9 @@ public static class PowerupStripBuilder
     private static UiText Label(Transform face, string text, Color back)
     {
         var pill = UiFactory.CreateElement("Label", face, new Vector2(0.5f, 0f), new Vector2(ElementWidth, 54f), new Vector2(0f, 0f), new Vector2(0.5f, 0f));
-        UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), back, ImageType.Sliced).RaycastTarget = false;
+        var pillImage = UiFactory.AddImage(pill, UiSprites.Get(UiSprites.Panel), back, ImageType.Sliced);
+        pillImage.RaycastTarget = false;
+        pillImage.KeepsWorldCanvasesClear = true;
         var label = UiFactory.AddText(UiFactory.CreateStretched("Text", pill.Transform, 6f, 0f, 6f, 0f), text, 40, Color.White);
         label.Bold = true;
         label.OutlineWidth = 3;
