@@ -124,6 +124,8 @@ public sealed class TextLayout
                     continue;
                 }
                 var cut = breakAt > lineStart ? breakAt : i;
+                // Chinese line rules: no closing punctuation at a line's start, no opening bracket at its end.
+                while (cut > lineStart + 1 && cut < atoms.Count && (IsNoLineStart(atoms[cut].Codepoint) || IsNoLineEnd(atoms[cut - 1].Codepoint))) cut--;
                 lines.Add((lineStart, cut));
                 lineStart = cut;
                 while (lineStart < i && atoms[lineStart].Kind == AtomKind.Space) lineStart++;
@@ -131,12 +133,19 @@ public sealed class TextLayout
                 for (var k = lineStart; k < i; k++) x += atoms[k].Advance;
                 breakAt = -1;
             }
-            if (a.Wide && i > lineStart) breakAt = i;
+            if (a.Wide && i > lineStart && !IsNoLineStart(a.Codepoint) && !IsNoLineEnd(atoms[i - 1].Codepoint)) breakAt = i;
             x += a.Advance;
             if (a.Kind == AtomKind.Space || a.Wide) breakAt = i + 1;
         }
         lines.Add((lineStart, atoms.Count));
     }
+
+    /// <summary>Punctuation that closes: it stays at the end of the line before rather than start a new one.</summary>
+    private static bool IsNoLineStart(int cp) => cp is '。' or '，' or '、' or '！' or '？' or '：' or '；' or '）' or '」' or '』'
+        or '】' or '》' or '〉' or '…' or '～' or '·' or '%' or '％' or '.' or ',' or '!' or '?' or ')';
+
+    /// <summary>Punctuation that opens: it goes down with what follows rather than end a line.</summary>
+    private static bool IsNoLineEnd(int cp) => cp is '（' or '「' or '『' or '【' or '《' or '〈' or '(';
 
     private void Place(float fontSize, float lineHeight, in Rect rect, TextAlignment alignment)
     {

@@ -67,6 +67,11 @@ public class RichTextTests
     [Theory]
     // CJK breaks between any two characters: three 10-unit characters fit in 35.
     [InlineData("破坏楼房破坏楼房", 35f, new[] { "破坏楼", "房破坏", "楼房" })]
+    // Closing punctuation never starts a line: the character before it comes down with it.
+    [InlineData("破坏楼。", 35f, new[] { "破坏", "楼。" })]
+    [InlineData("楼房！破坏", 20f, new[] { "楼", "房！", "破坏" })]
+    // An opening bracket never ends a line: it goes down with what it opens.
+    [InlineData("破坏「楼房", 30f, new[] { "破坏", "「楼房" })]
     // Latin breaks at spaces, and the space at the break is dropped.
     [InlineData("tap to start", 40f, new[] { "tap to", "start" })]
     // A word wider than the line breaks inside the word.
